@@ -1,0 +1,82 @@
+namespace Engine;
+
+public sealed partial class GameObject
+{
+    /// <summary>Runs when the object becomes active in the hierarchy: this object first, then its children.</summary>
+    internal void ActivateTree()
+    {
+        if (AwaitingBuild || IsDestroyed) return;
+        foreach (var c in components.ToArray())
+            if (!c.IsDestroyed) ActivateComponent(c);
+        foreach (var child in Transform.Children.ToArray())
+            if (child.GameObject.activeSelf) child.GameObject.ActivateTree();
+    }
+
+    internal void DeactivateTree()
+    {
+        foreach (var c in components.ToArray())
+            if (c.Live) DisableComponent(c);
+        foreach (var child in Transform.Children.ToArray())
+            if (child.GameObject.activeSelf) child.GameObject.DeactivateTree();
+        World.Routines.StopAllOf(this);
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try { c.Awake(); }
+            catch (Exception e) { World.ReportException(c, e); }
+            // Awake may have switched the object off or destroyed the component.
+            if (c.IsDestroyed || !ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.Live) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.Live) return;
+        c.Live = true;
+        World.RegisterTicking(c);
+        if (!c.Started) World.QueueStart(c);
+        try { c.OnEnable(); }
+        catch (Exception e) { World.ReportException(c, e); }
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        World.UnregisterTicking(c);
+        try { c.OnDisable(); }
+        catch (Exception e) { World.ReportException(c, e); }
+    }
+
+    /// <summary>End-of-frame destruction of one component: OnDisable if it was live, then OnDestroy if it was awoken.</summary>
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live) DisableComponent(c);
+        c.IsDestroyed = true;
+        World.Invocations.Cancel(c, null);
+        World.Routines.StopAll(c);
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { World.ReportException(c, e); }
+        }
+        components.Remove(c);
+    }
+
+    /// <summary>End-of-frame destruction of the object and its children (children first).</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
+        foreach (var c in components.ToArray()) DestroyComponentNow(c);
+        IsDestroyed = true;
+        Transform.DetachForDestroy();
+        World.OnDestroyed(this);
+    }
+}

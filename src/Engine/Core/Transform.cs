@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise) and scale of an object, relative to its parent.
+/// A negative x scale mirrors the object and its children (how characters face left).
+/// World values are computed through the parent chain on each read.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector2 localPosition;
+    private float localRotation;
+    private Vector2 localScale = Vector2.One;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Bumped on every change of this transform's local values; readers (physics) compare it to spot moves.</summary>
+    public int Version { get; private set; }
+
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Version++; }
+    }
+
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Version++; }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Version++; }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(localPosition);
+
+    public Matrix3x2 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            Matrix3x2.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector2 Position
+    {
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation in degrees. Mirrored parents are not folded in (a mirrored child keeps its own angle).</summary>
+    public float Rotation
+    {
+        get => Parent is null ? localRotation : localRotation + Parent.Rotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>The product of the scales down the chain (what the object looks like in the world).</summary>
+    public Vector2 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+
+    /// <summary>The object's right direction in the world (its local +x), of unit length.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
+    public Vector2 TransformDirection(Vector2 local) => Vector2.TransformNormal(local, LocalToWorld);
+
+    public void Translate(Vector2 delta) => Position += delta;
+
+    /// <summary>Moves this object under <paramref name="parent"/> (or to the root); by default its world placement stays.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("An object cannot be parented under itself.");
+        if (parent is not null && parent.GameObject.World != GameObject.World)
+            throw new InvalidOperationException("Objects of different worlds cannot be parented.");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        if (Parent is not null) Parent.children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent is not null) parent.children.Add(this);
+        else GameObject.World.AddRoot(GameObject);
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector2.One;
+            LocalScale = new Vector2(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y);
+        }
+        Version++;
+
+        bool nowActive = GameObject.ActiveInHierarchy;
+        if (wasActive && !nowActive) GameObject.DeactivateTree();
+        else if (!wasActive && nowActive) GameObject.ActivateTree();
+    }
+
+    /// <summary>The direct child of that name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is not null) Parent.children.Remove(this);
+        else GameObject.World.RemoveRoot(GameObject);
+        Parent = null;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The world's input, read by name: axes (smoothed and raw), buttons, keys and the mouse, each held,
+/// gone down this frame or gone up this frame. Polled once at the start of every frame.
+/// While <see cref="KeyboardCaptured"/> is set (a text field has focus), game queries see no keys;
+/// the text field reads the raw device through <see cref="Raw"/>.
+/// </summary>
+public sealed class Input
+{
+    private readonly InputState now = new();
+    private readonly InputState before = new();
+    private readonly Dictionary<string, float> smoothed = new();
+
+    public Input(IInputSource source, InputBindings? bindings = null)
+    {
+        Source = source;
+        Bindings = bindings ?? InputBindings.Default();
+    }
+
+    public IInputSource Source { get; set; }
+    public InputBindings Bindings { get; }
+
+    /// <summary>Set by the UI while a text field has keyboard focus.</summary>
+    public bool KeyboardCaptured { get; set; }
+
+    /// <summary>The device state of this frame, unaffected by keyboard capture.</summary>
+    public InputState Raw => now;
+
+    public Vector2 MousePosition => now.MousePosition;
+    public float MouseWheel => now.MouseWheel;
+    public Vector2 ScreenSize => now.ScreenSize;
+
+    internal void Poll(float dt)
+    {
+        now.CopyTo(before);
+        now.ClearFrame();
+        Source.Poll(now);
+        foreach (var axis in Bindings.Axes.Values) SmoothAxis(axis, dt);
+    }
+
+    private void SmoothAxis(InputBindings.Axis axis, float dt)
+    {
+        float target = GetAxisRaw(axis.Name);
+        smoothed.TryGetValue(axis.Name, out float v);
+        if (axis.Snap && target != 0 && v != 0 && MathF.Sign(target) != MathF.Sign(v)) v = 0;
+        v = target != 0 ? MoveTowards(v, target, axis.Sensitivity * dt) : MoveTowards(v, 0, axis.Gravity * dt);
+        smoothed[axis.Name] = v;
+    }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
+
+    public bool GetKey(Key key) => !KeyboardCaptured && now.HeldKeys.Contains(key);
+    public bool GetKeyDown(Key key) => !KeyboardCaptured && now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key);
+    public bool GetKeyUp(Key key) => !KeyboardCaptured && !now.HeldKeys.Contains(key) && before.HeldKeys.Contains(key);
+
+    /// <summary>Down this frame, ignoring keyboard capture (for the UI's own keys).</summary>
+    public bool RawKeyDown(Key key) => now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key);
+
+    public bool GetMouseButton(MouseButton b) => now.HeldMouse[(int)b];
+    public bool GetMouseButtonDown(MouseButton b) => now.HeldMouse[(int)b] && !before.HeldMouse[(int)b];
+    public bool GetMouseButtonUp(MouseButton b) => !now.HeldMouse[(int)b] && before.HeldMouse[(int)b];
+
+    /// <summary>The axis value from −1 to 1, rising and falling at the axis's rates and snapping to 0 on reversal.</summary>
+    public float GetAxis(string name) => smoothed.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>−1, 0 or 1 from the keys held now.</summary>
+    public float GetAxisRaw(string name)
+    {
+        if (!Bindings.Axes.TryGetValue(name, out var axis) || KeyboardCaptured) return 0f;
+        float v = 0;
+        foreach (var k in axis.Negative) if (now.HeldKeys.Contains(k)) { v -= 1; break; }
+        foreach (var k in axis.Positive) if (now.HeldKeys.Contains(k)) { v += 1; break; }
+        return v;
+    }
+
+    public bool GetButton(string name) => Button(name, now);
+    public bool GetButtonDown(string name) => Button(name, now) && !Button(name, before);
+    public bool GetButtonUp(string name) => !Button(name, now) && Button(name, before);
+
+    private bool Button(string name, InputState s)
+    {
+        if (!Bindings.Buttons.TryGetValue(name, out var b)) return false;
+        if (!KeyboardCaptured)
+            foreach (var k in b.Keys) if (s.HeldKeys.Contains(k)) return true;
+        foreach (var m in b.Mouse) if (s.HeldMouse[(int)m]) return true;
+        return false;
+    }
+}
