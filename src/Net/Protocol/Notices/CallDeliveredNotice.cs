@@ -1,0 +1,47 @@
+using Net.Codec;
+
+namespace Net.Protocol.Notices;
+
+/// <summary>A remote call as its receivers get it; also the form in which buffered calls are replayed.</summary>
+public sealed class CallDeliveredNotice : IWireMessage
+{
+    public MessageKind Kind => MessageKind.CallDelivered;
+
+    public int ObjectId { get; init; }
+
+    public string Name { get; init; } = "";
+
+    /// <summary>Stamped by the server, never taken from the request.</summary>
+    public int Sender { get; init; }
+
+    /// <summary>The sender's server time at the call, bounded by the server.</summary>
+    public double SentAt { get; init; }
+
+    public object[] Args { get; init; } = [];
+
+    public void Write(WireWriter writer, CodecLimits limits)
+    {
+        writer.WriteByte((byte)Kind);
+        WriteBody(writer, limits);
+    }
+
+    public void WriteBody(WireWriter writer, CodecLimits limits)
+    {
+        writer.WriteVarInt(ObjectId);
+        writer.WriteString(Name, ProtocolConstants.MaxNameBytes);
+        writer.WriteVarInt(Sender);
+        writer.WriteDouble(SentAt);
+        ValueCodec.WriteValues(writer, Args, limits);
+    }
+
+    public static CallDeliveredNotice Read(WireReader reader) => ReadBody(reader);
+
+    public static CallDeliveredNotice ReadBody(WireReader reader) => new()
+    {
+        ObjectId = reader.ReadVarInt(),
+        Name = reader.ReadString(ProtocolConstants.MaxNameBytes),
+        Sender = reader.ReadVarInt(),
+        SentAt = reader.ReadDouble(),
+        Args = ValueCodec.ReadValues(reader),
+    };
+}

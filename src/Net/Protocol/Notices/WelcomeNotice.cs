@@ -1,0 +1,26 @@
+using Net.Codec;
+
+namespace Net.Protocol.Notices;
+
+/// <summary>The hello was accepted.</summary>
+public sealed class WelcomeNotice : IWireMessage
+{
+    public MessageKind Kind => MessageKind.Welcome;
+
+    public double ServerTime { get; init; }
+
+    public string Region { get; init; } = "";
+
+    public void Write(WireWriter writer, CodecLimits limits)
+    {
+        writer.WriteByte((byte)Kind);
+        writer.WriteDouble(ServerTime);
+        writer.WriteString(Region, ProtocolConstants.MaxNameBytes);
+    }
+
+    public static WelcomeNotice Read(WireReader reader) => new()
+    {
+        ServerTime = reader.ReadDouble(),
+        Region = reader.ReadString(ProtocolConstants.MaxNameBytes),
+    };
+}

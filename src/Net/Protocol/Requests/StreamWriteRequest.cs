@@ -1,0 +1,30 @@
+using Net.Codec;
+
+namespace Net.Protocol.Requests;
+
+public sealed class StreamWriteRequest : IWireMessage
+{
+    public MessageKind Kind => MessageKind.StreamWrite;
+
+    public int ObjectId { get; init; }
+
+    /// <summary>The sender's server time when it wrote.</summary>
+    public double SentAt { get; init; }
+
+    public object[] Values { get; init; } = [];
+
+    public void Write(WireWriter writer, CodecLimits limits)
+    {
+        writer.WriteByte((byte)Kind);
+        writer.WriteVarInt(ObjectId);
+        writer.WriteDouble(SentAt);
+        ValueCodec.WriteValues(writer, Values, limits);
+    }
+
+    public static StreamWriteRequest Read(WireReader reader) => new()
+    {
+        ObjectId = reader.ReadVarInt(),
+        SentAt = reader.ReadDouble(),
+        Values = ValueCodec.ReadValues(reader),
+    };
+}
