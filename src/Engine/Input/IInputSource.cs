@@ -28,7 +28,7 @@ public sealed class InputState
     internal void CopyTo(InputState other)
     {
         other.HeldKeys.Clear();
-        other.HeldKeys.UnionWith(HeldKeys);
+        foreach (var k in HeldKeys) other.HeldKeys.Add(k); // not UnionWith: it boxes an enumerator every frame
         Array.Copy(HeldMouse, other.HeldMouse, 3);
         other.MousePosition = MousePosition;
     }

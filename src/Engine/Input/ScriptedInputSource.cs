@@ -36,14 +36,14 @@ public sealed class ScriptedInputSource : IInputSource
     public void Poll(InputState state)
     {
         state.HeldKeys.Clear();
-        state.HeldKeys.UnionWith(held);
-        state.HeldKeys.UnionWith(taps);
+        foreach (var k in held) state.HeldKeys.Add(k);
+        foreach (var k in taps) state.HeldKeys.Add(k);
         taps.Clear();
         Array.Copy(mouse, state.HeldMouse, 3);
         state.MousePosition = mousePosition;
         state.Typed.AddRange(typed);
         typed.Clear();
-        state.Repeated.UnionWith(repeats);
+        foreach (var k in repeats) state.Repeated.Add(k);
         repeats.Clear();
         state.ScreenSize = ScreenSize;
     }

@@ -76,11 +76,17 @@ public sealed class SceneManager
         op?.Report(0.5f);
         ActiveScene = name;
         op?.Report(0.9f);
-        try { world.Build(() => builder(world)); }
-        catch (Exception e) { world.Log.Error($"Building scene '{name}' failed: {e}"); }
+        Build(name, builder);
         op?.Complete();
         if (ReferenceEquals(pendingLoad, op)) pendingLoad = null;
         world.Log.Info($"Scene '{name}' loaded.");
         Loaded?.Invoke(name);
+    }
+
+    // Kept apart from ApplyPendingLoad: a lambda's captures would otherwise be allocated on every frame's call.
+    private void Build(string name, Action<World> builder)
+    {
+        try { world.Build(() => builder(world)); }
+        catch (Exception e) { world.Log.Error($"Building scene '{name}' failed: {e}"); }
     }
 }
