@@ -29,7 +29,6 @@ public enum MessageKind : byte
     OperationFailed = 68,
     PlayerEntered = 69,
     PlayerLeft = 70,
-    MasterChanged = 71,
     RoomPropertiesChanged = 72,
     PlayerPropertiesChanged = 73,
     RoomOptionsChanged = 74,

@@ -52,7 +52,6 @@ public static class MessageReader
             MessageKind.OperationFailed => OperationFailedNotice.Read(reader),
             MessageKind.PlayerEntered => PlayerEnteredNotice.Read(reader),
             MessageKind.PlayerLeft => PlayerLeftNotice.Read(reader),
-            MessageKind.MasterChanged => MasterChangedNotice.Read(reader),
             MessageKind.RoomPropertiesChanged => RoomPropertiesChangedNotice.Read(reader),
             MessageKind.PlayerPropertiesChanged => PlayerPropertiesChangedNotice.Read(reader),
             MessageKind.RoomOptionsChanged => RoomOptionsChangedNotice.Read(reader),

@@ -1,0 +1,22 @@
+using Net.Codec;
+using Net.Protocol;
+
+namespace Net.Chat.Protocol;
+
+public sealed class ChatUnsubscribeRequest : IChatMessage
+{
+    public ChatMessageKind Kind => ChatMessageKind.Unsubscribe;
+
+    public string Channel { get; init; } = "";
+
+    public void Write(WireWriter writer)
+    {
+        writer.WriteByte((byte)Kind);
+        writer.WriteString(Channel, ProtocolConstants.MaxNameBytes);
+    }
+
+    public static ChatUnsubscribeRequest Read(WireReader reader) => new()
+    {
+        Channel = reader.ReadString(ProtocolConstants.MaxNameBytes),
+    };
+}

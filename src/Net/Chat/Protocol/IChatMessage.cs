@@ -1,0 +1,10 @@
+using Net.Codec;
+
+namespace Net.Chat.Protocol;
+
+public interface IChatMessage
+{
+    ChatMessageKind Kind { get; }
+
+    void Write(WireWriter writer);
+}

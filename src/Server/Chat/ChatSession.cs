@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Net.WebSockets;
+using Microsoft.Extensions.Logging;
+using Net.Chat.Protocol;
+using Net.Codec;
+using Net.Protocol;
+using Server.Sessions;
+
+namespace Server.Chat;
+
+/// <summary>One client of the chat endpoint; its frames are handled in order on the connection's receive task.</summary>
+internal sealed class ChatSession
+{
+    private readonly ChatService service;
+    private readonly Dictionary<string, ChatChannel> subscriptions = new(StringComparer.Ordinal);
+    private readonly WireWriter writer = new(256);
+    private string version = "";
+    private string userId = "";
+    private bool greeted;
+    private double publishTokens;
+    private long publishStamp = Stopwatch.GetTimestamp();
+
+    public ChatSession(WebSocket socket, ChatService service)
+    {
+        this.service = service;
+        publishTokens = service.Settings.MaxPublishesPerSecond * 2.0;
+        Connection = new FrameConnection(socket, new FrameLimits
+        {
+            MaxIncomingFrameBytes = service.Settings.MaxIncomingFrameBytes,
+            MaxOutgoingFrameBytes = 256 * 1024,
+            MaxPendingOutgoingBytes = 4 * 1024 * 1024,
+            MaxFramesPerSecond = 60,
+            ClosingNotice = ClosingChunk,
+        }, service.Metrics, service.Logger);
+    }
+
+    public FrameConnection Connection { get; }
+
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        service.Metrics.ChatConnectionOpened();
+        try
+        {
+            await Connection.RunAsync(OnFrame, TimeSpan.FromSeconds(10), stopping);
+        }
+        finally
+        {
+            foreach (ChatChannel channel in subscriptions.Values)
+            {
+                service.Unsubscribe(channel, this);
+            }
+            subscriptions.Clear();
+            service.Metrics.ChatConnectionClosed();
+        }
+    }
+
+    private static OutgoingChunk ClosingChunk(DisconnectCause cause, string message)
+    {
+        var w = new WireWriter(64);
+        new ChatClosingNotice { Cause = cause, Message = message.Length > 200 ? message[..200] : message }.Write(w);
+        return new OutgoingChunk(w.ToArray(), 1);
+    }
+
+    private void OnFrame(byte[] data, int length)
+    {
+        List<IChatMessage> messages;
+        try
+        {
+            messages = ChatMessageReader.ReadAll(new WireReader(data, 0, length, CodecLimits.Default), 64, fromClient: true);
+            if (!greeted && (messages.Count == 0 || messages[0] is not ChatHelloRequest))
+            {
+                throw new MalformedMessageException("the first chat message must be a hello");
+            }
+        }
+        catch (MalformedMessageException ex)
+        {
+            service.Metrics.ProtocolError();
+            service.Logger.LogWarning("chat connection {Id} disconnected for malformed input: {Reason}", Connection.Id, ex.Message);
+            Connection.Close(DisconnectCause.ProtocolError, ex.Message, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.ProtocolError, ex.Message));
+            return;
+        }
+        service.Metrics.FrameIn(length, messages.Count);
+        foreach (IChatMessage message in messages)
+        {
+            Handle(message);
+        }
+        Flush();
+    }
+
+    private void Handle(IChatMessage message)
+    {
+        switch (message)
+        {
+            case ChatHelloRequest hello when !greeted:
+                if (hello.ProtocolVersion != ProtocolConstants.ProtocolVersion || hello.AppVersion.Length == 0)
+                {
+                    const string reason = "protocol or application version not accepted";
+                    Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
+                    return;
+                }
+                greeted = true;
+                version = hello.AppVersion;
+                userId = Nicknames.Normalize(hello.UserId);
+                new ChatWelcomeNotice { MaxMessageLength = service.Settings.MaxMessageLength }.Write(writer);
+                break;
+            case ChatHelloRequest:
+                Fail(message.Kind, "a second hello on one connection");
+                break;
+            case ChatSubscribeRequest subscribe:
+                Subscribe(subscribe);
+                break;
+            case ChatUnsubscribeRequest unsubscribe:
+                if (subscriptions.Remove(unsubscribe.Channel, out ChatChannel? channel))
+                {
+                    service.Unsubscribe(channel, this);
+                }
+                break;
+            case ChatPublishRequest publish:
+                Publish(publish);
+                break;
+            default:
+                Fail(message.Kind, $"{message.Kind} is not a chat request");
+                break;
+        }
+    }
+
+    private void Subscribe(ChatSubscribeRequest request)
+    {
+        string name = request.Channel;
+        if (name.Length == 0 || name.Length > service.Settings.MaxChannelNameLength)
+        {
+            Fail(request.Kind, $"a channel name needs 1 to {service.Settings.MaxChannelNameLength} characters");
+            return;
+        }
+        if (!subscriptions.ContainsKey(name) && subscriptions.Count >= service.Settings.MaxChannelsPerClient)
+        {
+            Fail(request.Kind, $"already subscribed to {subscriptions.Count} channels, the limit");
+            return;
+        }
+        if (subscriptions.Remove(name, out ChatChannel? old))
+        {
+            service.Unsubscribe(old, this);
+        }
+        ChatChannel? channel = service.Subscribe(version, name, this);
+        if (channel is null)
+        {
+            Fail(request.Kind, "the server holds too many chat channels");
+            return;
+        }
+        subscriptions[name] = channel;
+        new ChatSubscribedNotice { Channel = name }.Write(writer);
+        int count = Math.Clamp(request.HistoryCount, 0, service.Settings.HistoryPerChannel);
+        if (count > 0)
+        {
+            // Taken under the channel's gate and queued before releasing it, so no new message can overtake the history.
+            lock (channel.Gate)
+            {
+                var history = channel.Recent(count);
+                if (history.Length > 0)
+                {
+                    new ChatMessagesNotice { Channel = name, Senders = history.Select(h => h.Sender).ToArray(), Texts = history.Select(h => h.Text).ToArray() }.Write(writer);
+                }
+                Flush();
+            }
+        }
+    }
+
+    private void Publish(ChatPublishRequest request)
+    {
+        if (!subscriptions.TryGetValue(request.Channel, out ChatChannel? channel))
+        {
+            Fail(request.Kind, $"not subscribed to channel \"{request.Channel}\"");
+            return;
+        }
+        if (request.Text.Length == 0 || request.Text.Length > service.Settings.MaxMessageLength)
+        {
+            Fail(request.Kind, $"a chat message needs 1 to {service.Settings.MaxMessageLength} characters, not {request.Text.Length}");
+            return;
+        }
+        if (!TakePublishToken())
+        {
+            Fail(request.Kind, $"more than {service.Settings.MaxPublishesPerSecond} messages per second");
+            return;
+        }
+        service.Metrics.ChatMessage();
+        var scratch = new WireWriter(64 + request.Text.Length);
+        new ChatMessagesNotice { Channel = channel.Name, Senders = [userId], Texts = [request.Text] }.Write(scratch);
+        byte[] bytes = scratch.ToArray();
+        Flush();
+        lock (channel.Gate)
+        {
+            channel.Remember(userId, request.Text);
+            foreach (FrameConnection to in channel.Connections)
+            {
+                to.Enqueue(new OutgoingChunk(bytes, 1));
+            }
+        }
+    }
+
+    private bool TakePublishToken()
+    {
+        long now = Stopwatch.GetTimestamp();
+        int rate = service.Settings.MaxPublishesPerSecond;
+        publishTokens = Math.Min(rate * 2.0, publishTokens + Stopwatch.GetElapsedTime(publishStamp, now).TotalSeconds * rate);
+        publishStamp = now;
+        if (publishTokens < 1)
+        {
+            return false;
+        }
+        publishTokens -= 1;
+        return true;
+    }
+
+    private void Fail(ChatMessageKind operation, string reason)
+    {
+        service.Metrics.Refused();
+        service.Logger.LogInformation("refused chat {Operation} from connection {Id}: {Reason}", operation, Connection.Id, reason);
+        new ChatFailedNotice { Operation = operation, Message = reason }.Write(writer);
+    }
+
+    private void Flush()
+    {
+        if (writer.Length == 0)
+        {
+            return;
+        }
+        Connection.Enqueue(new OutgoingChunk(writer.ToArray(), 1));
+        writer.Clear();
+    }
+}

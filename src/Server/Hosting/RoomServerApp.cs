@@ -1,0 +1,65 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Server.Chat;
+using Server.Metrics;
+using Server.Rooms;
+
+namespace Server.Hosting;
+
+/// <summary>
+/// Builds the web app that the dedicated program and the embedded host both run: "/rooms" and "/chat"
+/// (WebSockets), "/health" and "/metrics".
+/// </summary>
+public static class RoomServerApp
+{
+    public const string RoomsPath = "/rooms";
+    public const string ChatPath = "/chat";
+    public const string HealthPath = "/health";
+    public const string MetricsPath = "/metrics";
+
+    public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
+        if (logging is not null)
+        {
+            logging(builder.Logging);
+        }
+        var metrics = new ServerMetrics();
+        var clock = new ServerClock();
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(metrics);
+        builder.Services.AddSingleton(clock);
+        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"))));
+        builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat")));
+        builder.Services.AddHostedService<LobbyBroadcaster>();
+
+        WebApplication app = builder.Build();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
+        app.MapGet(HealthPath, () => Results.Text("ok\n"));
+        app.MapGet(MetricsPath, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));
+        app.Map(RoomsPath, async (HttpContext context, RoomServer server, IHostApplicationLifetime lifetime) =>
+        {
+            if (!context.WebSockets.IsWebSocketRequest)
+            {
+                return Results.BadRequest("the room endpoint speaks WebSocket only");
+            }
+            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            await server.RunSessionAsync(socket, lifetime.ApplicationStopping);
+            return Results.Empty;
+        });
+        app.Map(ChatPath, async (HttpContext context, ChatService chat, IHostApplicationLifetime lifetime) =>
+        {
+            if (!context.WebSockets.IsWebSocketRequest)
+            {
+                return Results.BadRequest("the chat endpoint speaks WebSocket only");
+            }
+            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            await chat.RunSessionAsync(socket, lifetime.ApplicationStopping);
+            return Results.Empty;
+        });
+        return app;
+    }
+}

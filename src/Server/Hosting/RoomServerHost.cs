@@ -1,0 +1,57 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Server.Metrics;
+
+namespace Server.Hosting;
+
+/// <summary>
+/// The room server running inside another process (the game, tests), bound to 127.0.0.1 on a free port.
+/// Dispose to stop it.
+/// </summary>
+public sealed class RoomServerHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private RoomServerHost(WebApplication app, Uri httpAddress)
+    {
+        this.app = app;
+        HttpAddress = httpAddress;
+        var ws = new UriBuilder(httpAddress) { Scheme = "ws" };
+        RoomsAddress = new Uri(ws.Uri, RoomServerApp.RoomsPath);
+        ChatAddress = new Uri(ws.Uri, RoomServerApp.ChatPath);
+    }
+
+    /// <summary>http://127.0.0.1:PORT/, where health and metrics are served.</summary>
+    public Uri HttpAddress { get; }
+
+    /// <summary>ws://127.0.0.1:PORT/rooms, what a room client connects to.</summary>
+    public Uri RoomsAddress { get; }
+
+    /// <summary>ws://127.0.0.1:PORT/chat, what a chat client connects to.</summary>
+    public Uri ChatAddress { get; }
+
+    public ServerMetrics Metrics => app.Services.GetRequiredService<ServerMetrics>();
+
+    /// <param name="settings">Limits and timings; the defaults suit the game.</param>
+    /// <param name="logging">Where the server logs; by default only warnings and errors reach the console.</param>
+    /// <param name="port">0 picks a free port.</param>
+    public static async Task<RoomServerHost> StartAsync(RoomServerSettings? settings = null, Action<ILoggingBuilder>? logging = null, int port = 0, CancellationToken cancellation = default)
+    {
+        Action<ILoggingBuilder> configure = logging ?? (builder => builder.SetMinimumLevel(LogLevel.Warning));
+        WebApplication app = RoomServerApp.Build([], settings ?? new RoomServerSettings(), configure);
+        app.Urls.Clear();
+        app.Urls.Add($"http://127.0.0.1:{port}");
+        await app.StartAsync(cancellation);
+        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RoomServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync(TimeSpan.FromSeconds(5));
+        await app.DisposeAsync();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Server.Metrics;
+
+/// <summary>Counters of one server process, updated from every connection's thread and scraped as text.</summary>
+public sealed class ServerMetrics
+{
+    private long roomConnections;
+    private long chatConnections;
+    private long connectionsTotal;
+    private long messagesIn;
+    private long messagesOut;
+    private long bytesIn;
+    private long bytesOut;
+    private long framesIn;
+    private long framesOut;
+    private long refusals;
+    private long protocolErrors;
+    private long chatMessages;
+
+    /// <summary>Set by the room registry so the rooms gauge is read when scraped, not kept in step.</summary>
+    public Func<int>? RoomCount { get; set; }
+
+    public long RoomConnections => Interlocked.Read(ref roomConnections);
+
+    public long MessagesIn => Interlocked.Read(ref messagesIn);
+
+    public long MessagesOut => Interlocked.Read(ref messagesOut);
+
+    public long BytesIn => Interlocked.Read(ref bytesIn);
+
+    public long BytesOut => Interlocked.Read(ref bytesOut);
+
+    public long Refusals => Interlocked.Read(ref refusals);
+
+    public long ProtocolErrors => Interlocked.Read(ref protocolErrors);
+
+    public void RoomConnectionOpened()
+    {
+        Interlocked.Increment(ref roomConnections);
+        Interlocked.Increment(ref connectionsTotal);
+    }
+
+    public void RoomConnectionClosed() => Interlocked.Decrement(ref roomConnections);
+
+    public void ChatConnectionOpened()
+    {
+        Interlocked.Increment(ref chatConnections);
+        Interlocked.Increment(ref connectionsTotal);
+    }
+
+    public void ChatConnectionClosed() => Interlocked.Decrement(ref chatConnections);
+
+    public void FrameIn(int bytes, int messages)
+    {
+        Interlocked.Increment(ref framesIn);
+        Interlocked.Add(ref bytesIn, bytes);
+        Interlocked.Add(ref messagesIn, messages);
+    }
+
+    public void FrameOut(int bytes, int messages)
+    {
+        Interlocked.Increment(ref framesOut);
+        Interlocked.Add(ref bytesOut, bytes);
+        Interlocked.Add(ref messagesOut, messages);
+    }
+
+    public void Refused() => Interlocked.Increment(ref refusals);
+
+    public void ProtocolError() => Interlocked.Increment(ref protocolErrors);
+
+    public void ChatMessage() => Interlocked.Increment(ref chatMessages);
+
+    /// <summary>One "name value" line per counter with HELP and TYPE comments, the text form scrapers read.</summary>
+    public string ToText()
+    {
+        var text = new StringBuilder();
+        using var process = Process.GetCurrentProcess();
+        Write(text, "room_server_room_connections", "gauge", "Open connections to the room endpoint.", RoomConnections);
+        Write(text, "room_server_chat_connections", "gauge", "Open connections to the chat endpoint.", Interlocked.Read(ref chatConnections));
+        Write(text, "room_server_connections_total", "counter", "Connections accepted since start.", Interlocked.Read(ref connectionsTotal));
+        Write(text, "room_server_rooms", "gauge", "Rooms that exist now.", RoomCount?.Invoke() ?? 0);
+        Write(text, "room_server_messages_in_total", "counter", "Messages received from clients.", MessagesIn);
+        Write(text, "room_server_messages_out_total", "counter", "Messages sent to clients.", MessagesOut);
+        Write(text, "room_server_bytes_in_total", "counter", "Frame bytes received from clients.", BytesIn);
+        Write(text, "room_server_bytes_out_total", "counter", "Frame bytes sent to clients.", BytesOut);
+        Write(text, "room_server_frames_in_total", "counter", "Frames received from clients.", Interlocked.Read(ref framesIn));
+        Write(text, "room_server_frames_out_total", "counter", "Frames sent to clients.", Interlocked.Read(ref framesOut));
+        Write(text, "room_server_refusals_total", "counter", "Requests refused (rights, unknown objects, limits).", Refusals);
+        Write(text, "room_server_protocol_errors_total", "counter", "Connections closed for malformed input.", ProtocolErrors);
+        Write(text, "room_server_chat_messages_total", "counter", "Chat messages published.", Interlocked.Read(ref chatMessages));
+        Write(text, "process_cpu_seconds_total", "counter", "CPU time used by the server process.", process.TotalProcessorTime.TotalSeconds);
+        Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
+        return text.ToString();
+    }
+
+    private static void Write(StringBuilder text, string name, string type, string help, double value)
+    {
+        text.Append("# HELP ").Append(name).Append(' ').Append(help).Append('\n');
+        text.Append("# TYPE ").Append(name).Append(' ').Append(type).Append('\n');
+        text.Append(name).Append(' ').Append(value.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections.Concurrent;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Server.Sessions;
+
+namespace Server.Rooms;
+
+/// <summary>
+/// The rooms and the lobby of one application version; clients of other versions live in other spaces
+/// and never see these rooms. <see cref="Gate"/> guards the room list and the lobby, and is always taken
+/// before a room's own gate.
+/// </summary>
+internal sealed partial class AppSpace(string version, RoomServices services)
+{
+    private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
+    private readonly HashSet<RoomSession> lobby = [];
+    private readonly ConcurrentDictionary<Room, byte> changedRooms = new();
+    private long nextCreationOrder;
+
+    public object Gate { get; } = new();
+
+    public string Version { get; } = version;
+
+    public int RoomCount
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return rooms.Count;
+            }
+        }
+    }
+
+    /// <summary>The lobby learns of this room's change at its next update.</summary>
+    public void MarkChanged(Room room) => changedRooms.TryAdd(room, 0);
+
+    public void JoinLobby(RoomSession session, OutboundBatch batch)
+    {
+        lock (Gate)
+        {
+            lobby.Add(session);
+            batch.Add(session.Connection, new LobbyJoinedNotice());
+            var list = new List<RoomInfo>();
+            foreach (Room room in rooms.Values.OrderBy(r => r.CreationOrder))
+            {
+                lock (room.Gate)
+                {
+                    if (room.IsVisible)
+                    {
+                        list.Add(room.ToInfo());
+                    }
+                }
+            }
+            batch.Add(session.Connection, new RoomListNotice { IsFullList = true, Rooms = list });
+            batch.Commit();
+        }
+    }
+
+    public void LeaveLobby(RoomSession session)
+    {
+        lock (Gate)
+        {
+            lobby.Remove(session);
+        }
+    }
+
+    /// <summary>Sends every lobby member the rooms that changed since the last call. Runs on the lobby timer.</summary>
+    public void PublishLobbyChanges(OutboundBatch batch)
+    {
+        if (changedRooms.IsEmpty)
+        {
+            return;
+        }
+        lock (Gate)
+        {
+            Room[] changed = changedRooms.Keys.OrderBy(r => r.CreationOrder).ToArray();
+            foreach (Room room in changed)
+            {
+                changedRooms.TryRemove(room, out _);
+            }
+            if (lobby.Count == 0)
+            {
+                return;
+            }
+            var entries = new List<RoomInfo>(changed.Length);
+            foreach (Room room in changed)
+            {
+                lock (room.Gate)
+                {
+                    entries.Add(room.Removed || !room.IsVisible ? new RoomInfo { Name = room.Name, Removed = true } : room.ToInfo());
+                }
+            }
+            batch.AddToAll(lobby, static s => s.Connection, new RoomListNotice { IsFullList = false, Rooms = entries });
+            batch.Commit();
+        }
+    }
+}

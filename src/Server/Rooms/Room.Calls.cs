@@ -1,0 +1,45 @@
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+using Server.Sessions;
+
+namespace Server.Rooms;
+
+internal sealed partial class Room
+{
+    /// <summary>
+    /// Any player may call any object of the room (a victim's "Hurt" comes from its attacker). The sender
+    /// number is the connection's, never the request's.
+    /// </summary>
+    public void Call(RoomMember from, RemoteCallRequest request, OutboundBatch batch)
+    {
+        if (!objects.ContainsKey(request.ObjectId) && !ObjectIds.IsSceneObject(request.ObjectId))
+        {
+            Refuse(batch, from, request.Kind, FailureCode.UnknownObject, $"call \"{request.Name}\" on object {request.ObjectId}, which does not exist");
+            return;
+        }
+        if (request.Name.Length == 0)
+        {
+            Refuse(batch, from, request.Kind, FailureCode.InvalidRequest, "a remote call needs a name");
+            return;
+        }
+        var call = new CallDeliveredNotice
+        {
+            ObjectId = request.ObjectId,
+            Name = request.Name,
+            Sender = from.Number,
+            SentAt = BoundStamp(request.SentAt),
+            Args = request.Args,
+        };
+        if (request.Target.IsBuffered())
+        {
+            if (buffered.Count >= services.Settings.MaxBufferedCallsPerRoom)
+            {
+                Refuse(batch, from, request.Kind, FailureCode.LimitReached, $"the room keeps {buffered.Count} buffered calls, the limit");
+                return;
+            }
+            buffered.Add(call);
+        }
+        ToAll(batch, call, request.Target.EchoesToSender() ? null : from);
+    }
+}

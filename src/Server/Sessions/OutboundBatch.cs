@@ -1,0 +1,72 @@
+using Net.Codec;
+using Net.Protocol;
+
+namespace Server.Sessions;
+
+/// <summary>
+/// What one piece of server work sends, collected per recipient and handed to each recipient's connection
+/// as one chunk by <see cref="Commit"/>. Work on a room commits while it still holds the room's lock, so
+/// every recipient gets the room's changes in the order the room applied them, and everything one client
+/// sent in one frame reaches each receiver in one frame.
+/// </summary>
+internal sealed class OutboundBatch(CodecLimits limits)
+{
+    private readonly Dictionary<FrameConnection, Entry> entries = [];
+    private readonly Stack<WireWriter> spare = new();
+    private readonly WireWriter scratch = new(512);
+
+    public CodecLimits Limits => limits;
+
+    public void Add(FrameConnection to, IWireMessage message)
+    {
+        Entry entry = EntryFor(to);
+        message.Write(entry.Writer, limits);
+        entry.Messages++;
+    }
+
+    /// <summary>Encodes once and copies the bytes to every recipient but <paramref name="except"/>.</summary>
+    public void AddToAll<T>(IEnumerable<T> recipients, Func<T, FrameConnection> connectionOf, IWireMessage message, FrameConnection? except = null)
+    {
+        scratch.Clear();
+        message.Write(scratch, limits);
+        foreach (T recipient in recipients)
+        {
+            FrameConnection to = connectionOf(recipient);
+            if (to == except)
+            {
+                continue;
+            }
+            Entry entry = EntryFor(to);
+            entry.Writer.WriteBytes(scratch.WrittenSpan);
+            entry.Messages++;
+        }
+    }
+
+    public void Commit()
+    {
+        foreach ((FrameConnection to, Entry entry) in entries)
+        {
+            to.Enqueue(new OutgoingChunk(entry.Writer.ToArray(), entry.Messages));
+            entry.Writer.Clear();
+            spare.Push(entry.Writer);
+        }
+        entries.Clear();
+    }
+
+    private Entry EntryFor(FrameConnection to)
+    {
+        if (!entries.TryGetValue(to, out Entry? entry))
+        {
+            entry = new Entry(spare.Count > 0 ? spare.Pop() : new WireWriter(256));
+            entries[to] = entry;
+        }
+        return entry;
+    }
+
+    private sealed class Entry(WireWriter writer)
+    {
+        public WireWriter Writer { get; } = writer;
+
+        public int Messages { get; set; }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Net.WebSockets;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+using Server.Rooms;
+
+namespace Server.Sessions;
+
+internal sealed partial class RoomSession
+{
+    private void Handle(List<IWireMessage> messages)
+    {
+        int i = 0;
+        if (!greeted)
+        {
+            if (messages.Count == 0 || messages[0] is not HelloRequest hello)
+            {
+                Malformed("the first message of a connection must be a hello");
+                return;
+            }
+            if (!Greet(hello))
+            {
+                return;
+            }
+            i = 1;
+        }
+        while (i < messages.Count && !Connection.IsClosing)
+        {
+            if (IsRoomWork(messages[i].Kind))
+            {
+                int end = i;
+                while (end < messages.Count && IsRoomWork(messages[end].Kind))
+                {
+                    end++;
+                }
+                HandleRoomRun(messages, i, end);
+                i = end;
+                continue;
+            }
+            HandleSessionRequest(messages[i]);
+            i++;
+        }
+        batch.Commit();
+    }
+
+    private bool Greet(HelloRequest hello)
+    {
+        string? refusal = hello.ProtocolVersion != ProtocolConstants.ProtocolVersion
+            ? $"protocol version {hello.ProtocolVersion} is not {ProtocolConstants.ProtocolVersion}"
+            : hello.AppVersion.Length == 0 ? "an application version is required"
+            : !server.AcceptsVersion(hello.AppVersion) ? "too many application versions are in use on this server"
+            : null;
+        if (refusal is not null)
+        {
+            Services.Metrics.Refused();
+            Services.Logger.LogRefusal(Connection.Id, MessageKind.Hello, refusal);
+            Connection.Close(DisconnectCause.HandshakeRefused, refusal, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, refusal));
+            return false;
+        }
+        greeted = true;
+        Nickname = Nicknames.Normalize(hello.Nickname);
+        Space = server.Registry.SpaceFor(hello.AppVersion);
+        batch.Add(Connection, new WelcomeNotice { ServerTime = Services.Clock.Now, Region = Services.Settings.Region });
+        return true;
+    }
+
+    private static bool IsRoomWork(MessageKind kind) => kind is MessageKind.SetRoomProperties or MessageKind.SetPlayerProperties
+        or MessageKind.SetRoomOptions or MessageKind.CreateObject or MessageKind.DestroyObject or MessageKind.RemoteCall
+        or MessageKind.StreamWrite or MessageKind.LoadScene;
+
+    private void HandleSessionRequest(IWireMessage message)
+    {
+        AppSpace space = Space!;
+        switch (message)
+        {
+            case HelloRequest:
+                Malformed("a second hello on one connection");
+                break;
+            case PingRequest ping:
+                batch.Add(Connection, new PongNotice { ClientTime = ping.ClientTime, ServerTime = Services.Clock.Now });
+                break;
+            case SetNicknameRequest rename:
+                Nickname = Nicknames.Normalize(rename.Nickname);
+                if (Member is { } self)
+                {
+                    lock (self.Room.Gate)
+                    {
+                        self.Room.SetNickname(self, Nickname, batch);
+                        batch.Commit();
+                    }
+                }
+                break;
+            case JoinLobbyRequest:
+                batch.Commit();
+                space.JoinLobby(this, batch);
+                break;
+            case LeaveLobbyRequest:
+                space.LeaveLobby(this);
+                break;
+            case CreateRoomRequest create:
+                batch.Commit();
+                space.CreateRoom(this, create, batch);
+                break;
+            case JoinRoomRequest join:
+                batch.Commit();
+                space.JoinRoom(this, join, batch);
+                break;
+            case JoinRandomRoomRequest random:
+                batch.Commit();
+                space.JoinRandomRoom(this, random, batch);
+                break;
+            case LeaveRoomRequest:
+                batch.Commit();
+                space.Leave(this, tellLeaver: true, batch);
+                break;
+            case KickPlayerRequest kick:
+                batch.Commit();
+                if (space.Kick(this, kick, batch) is { } kicked)
+                {
+                    const string reason = "removed from the room by the master client";
+                    kicked.Connection.Close(DisconnectCause.Kicked, reason, WebSocketCloseStatus.NormalClosure, ClosingChunk(DisconnectCause.Kicked, reason));
+                }
+                break;
+            default:
+                Malformed($"{message.Kind} is not a request");
+                break;
+        }
+    }
+
+    private void HandleRoomRun(List<IWireMessage> messages, int start, int end)
+    {
+        RoomMember? self = Member;
+        if (self is null)
+        {
+            for (int i = start; i < end; i++)
+            {
+                Services.Metrics.Refused();
+                Services.Logger.LogRefusal(Connection.Id, messages[i].Kind, "not in a room");
+                batch.Add(Connection, new OperationFailedNotice { Operation = messages[i].Kind, Code = FailureCode.NotInRoom, Message = "not in a room" });
+            }
+            return;
+        }
+        batch.Commit();
+        Room room = self.Room;
+        lock (room.Gate)
+        {
+            if (!self.Present)
+            {
+                // Removed (kicked) while this frame was on its way; what it asked for no longer applies.
+                return;
+            }
+            bool lobbyChanged = false;
+            for (int i = start; i < end; i++)
+            {
+                switch (messages[i])
+                {
+                    case SetRoomPropertiesRequest write:
+                        lobbyChanged |= room.SetRoomProperties(self, write, batch);
+                        break;
+                    case SetPlayerPropertiesRequest write:
+                        room.SetPlayerProperties(self, write, batch);
+                        break;
+                    case SetRoomOptionsRequest options:
+                        lobbyChanged |= room.SetOptions(self, options, batch);
+                        break;
+                    case CreateObjectRequest create:
+                        room.CreateObject(self, create, batch);
+                        break;
+                    case DestroyObjectRequest destroy:
+                        room.DestroyObject(self, destroy, batch);
+                        break;
+                    case RemoteCallRequest call:
+                        room.Call(self, call, batch);
+                        break;
+                    case StreamWriteRequest stream:
+                        room.Stream(self, stream, batch);
+                        break;
+                    case LoadSceneRequest load:
+                        room.LoadScene(self, load, batch);
+                        break;
+                }
+            }
+            batch.Commit();
+            if (lobbyChanged)
+            {
+                room.Space.MarkChanged(room);
+            }
+        }
+    }
+}

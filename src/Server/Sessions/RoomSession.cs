@@ -1,0 +1,123 @@
+using System.Net.WebSockets;
+using Microsoft.Extensions.Logging;
+using Net.Codec;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Server.Rooms;
+
+namespace Server.Sessions;
+
+/// <summary>
+/// One client of the room endpoint. Its frames are handled one after the other on the connection's
+/// receive task; each frame's messages run in order, and a run of messages for the current room runs
+/// under that room's lock in one go, so the room's other clients get the whole run in one frame.
+/// </summary>
+internal sealed partial class RoomSession
+{
+    private readonly RoomServer server;
+    private readonly OutboundBatch batch;
+    private RoomMember? member;
+    private bool greeted;
+
+    public RoomSession(WebSocket socket, RoomServer server)
+    {
+        this.server = server;
+        RoomServices services = server.Services;
+        batch = new OutboundBatch(services.Settings.Codec);
+        Connection = new FrameConnection(socket, new FrameLimits
+        {
+            MaxIncomingFrameBytes = services.Settings.MaxIncomingFrameBytes,
+            MaxOutgoingFrameBytes = services.Settings.MaxOutgoingFrameBytes,
+            MaxPendingOutgoingBytes = services.Settings.MaxPendingOutgoingBytes,
+            MaxFramesPerSecond = services.Settings.MaxFramesPerSecond,
+            ClosingNotice = ClosingChunk,
+        }, services.Metrics, services.Logger);
+    }
+
+    public FrameConnection Connection { get; }
+
+    public string Nickname { get; private set; } = "";
+
+    public AppSpace? Space { get; private set; }
+
+    /// <summary>Set under the app space's and the room's gates; read by this session's own task without them.</summary>
+    public RoomMember? Member
+    {
+        get => Volatile.Read(ref member);
+        set => Volatile.Write(ref member, value);
+    }
+
+    private RoomServices Services => server.Services;
+
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        Services.Metrics.RoomConnectionOpened();
+        try
+        {
+            await Connection.RunAsync(OnFrame, Services.Settings.HelloTimeout, stopping);
+        }
+        finally
+        {
+            LeaveEverything();
+            Services.Metrics.RoomConnectionClosed();
+        }
+    }
+
+    public static OutgoingChunk ClosingChunk(DisconnectCause cause, string message)
+    {
+        var writer = new WireWriter(64);
+        string reason = message.Length > 200 ? message[..200] : message;
+        new ClosingNotice { Cause = cause, Message = reason }.Write(writer, CodecLimits.Default);
+        return new OutgoingChunk(writer.ToArray(), 1);
+    }
+
+    /// <summary>Runs once the connection has ended, however it ended: the room sees a player who left.</summary>
+    private void LeaveEverything()
+    {
+        try
+        {
+            if (Space is { } space)
+            {
+                space.LeaveLobby(this);
+                space.Leave(this, tellLeaver: false, batch);
+            }
+        }
+        catch (Exception ex)
+        {
+            Services.Logger.LogError(ex, "clean-up after connection {Id} failed", Connection.Id);
+        }
+    }
+
+    private void OnFrame(byte[] data, int length)
+    {
+        List<IWireMessage> messages;
+        try
+        {
+            messages = MessageReader.ReadRequests(new WireReader(data, 0, length, Services.Settings.Codec), Services.Settings.MaxMessagesPerFrame);
+        }
+        catch (MalformedMessageException ex)
+        {
+            Malformed(ex.Message);
+            return;
+        }
+        Services.Metrics.FrameIn(length, messages.Count);
+        try
+        {
+            Handle(messages);
+        }
+        catch (Exception ex)
+        {
+            // A fault of ours must cost only this client its connection, never the server or other rooms.
+            Services.Logger.LogError(ex, "handling a frame of connection {Id} failed", Connection.Id);
+            Connection.Close(DisconnectCause.ProtocolError, "the server could not handle a request", WebSocketCloseStatus.InternalServerError,
+                ClosingChunk(DisconnectCause.ProtocolError, "the server could not handle a request"));
+        }
+    }
+
+    private void Malformed(string reason)
+    {
+        Services.Metrics.ProtocolError();
+        Services.Logger.LogMalformed(Connection.Id, reason);
+        Connection.Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.ProtocolError, reason));
+    }
+}
