@@ -1,0 +1,201 @@
+using System.Collections.Concurrent;
+using Net.Chat.Protocol;
+using Net.Codec;
+using Net.Protocol;
+using Net.Transport;
+
+namespace Net.Chat;
+
+/// <summary>
+/// The chat service's client. Like the room client it receives on a background task; callbacks run only
+/// inside <see cref="Service"/> (or <see cref="DispatchIncoming"/>), which the game calls once per frame.
+/// </summary>
+public sealed class ChatClient : IDisposable
+{
+    private readonly ConcurrentQueue<(int Generation, object Item)> arrived = new();
+    private readonly WireWriter outgoing = new(256);
+    private readonly HashSet<string> subscribed = new(StringComparer.Ordinal);
+    private IFrameLink? link;
+    private int generation;
+    private DisconnectCause? announcedCause;
+
+    public ChatClientState State { get; private set; } = ChatClientState.Disconnected;
+
+    /// <summary>Connected: messages can be published.</summary>
+    public bool CanChat => State == ChatClientState.Connected;
+
+    public string UserId { get; private set; } = "";
+
+    /// <summary>The server's limit on a message's length, known once connected.</summary>
+    public int MaxMessageLength { get; private set; }
+
+    public IReadOnlyCollection<string> SubscribedChannels => subscribed;
+
+    public event Action? Connected;
+
+    public event Action<DisconnectCause>? Disconnected;
+
+    public event Action<string>? Subscribed;
+
+    public event Action<ChatDelivery>? MessagesReceived;
+
+    /// <summary>The server refused a request (too long, not subscribed, too fast); the text says why.</summary>
+    public event Action<string>? RequestRefused;
+
+    public bool Connect(Uri address, string appVersion, string userId)
+    {
+        if (State != ChatClientState.Disconnected)
+        {
+            return false;
+        }
+        ArgumentException.ThrowIfNullOrEmpty(appVersion);
+        link?.Dispose();
+        int linkGeneration = ++generation;
+        announcedCause = null;
+        subscribed.Clear();
+        outgoing.Clear();
+        UserId = Nicknames.Normalize(userId);
+        State = ChatClientState.Connecting;
+        var newLink = new WebSocketFrameLink(new FrameLinkHandlers(
+            (data, length) => OnFrame(linkGeneration, data, length),
+            (cause, reason) => arrived.Enqueue((linkGeneration, announcedCause ?? cause))), 1024 * 1024);
+        link = newLink;
+        var hello = new WireWriter(64);
+        new ChatHelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = appVersion, UserId = UserId }.Write(hello);
+        byte[] frame = hello.ToArray();
+        _ = Task.Run(async () =>
+        {
+            if (await newLink.ConnectAsync(address, CancellationToken.None))
+            {
+                newLink.Send(frame);
+            }
+        });
+        return true;
+    }
+
+    /// <summary>Joins a channel; up to <paramref name="historyCount"/> past messages arrive at once.</summary>
+    public bool Subscribe(string channel, int historyCount)
+    {
+        if (!CanChat)
+        {
+            return false;
+        }
+        new ChatSubscribeRequest { Channel = channel, HistoryCount = historyCount }.Write(outgoing);
+        return true;
+    }
+
+    public bool Unsubscribe(string channel)
+    {
+        if (!CanChat)
+        {
+            return false;
+        }
+        subscribed.Remove(channel);
+        new ChatUnsubscribeRequest { Channel = channel }.Write(outgoing);
+        return true;
+    }
+
+    /// <summary>The message comes back through <see cref="MessagesReceived"/> like everyone else's.</summary>
+    public bool Publish(string channel, string text)
+    {
+        if (!CanChat || string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+        new ChatPublishRequest { Channel = channel, Text = text }.Write(outgoing);
+        return true;
+    }
+
+    /// <summary>Dispatch, then flush: the once-per-frame call.</summary>
+    public void Service()
+    {
+        DispatchIncoming();
+        Flush();
+    }
+
+    public void DispatchIncoming()
+    {
+        while (arrived.TryDequeue(out var entry))
+        {
+            if (entry.Generation != generation)
+            {
+                continue;
+            }
+            switch (entry.Item)
+            {
+                case ChatWelcomeNotice welcome:
+                    MaxMessageLength = welcome.MaxMessageLength;
+                    State = ChatClientState.Connected;
+                    Connected?.Invoke();
+                    break;
+                case ChatSubscribedNotice subscribedNotice:
+                    subscribed.Add(subscribedNotice.Channel);
+                    Subscribed?.Invoke(subscribedNotice.Channel);
+                    break;
+                case ChatMessagesNotice messages:
+                    MessagesReceived?.Invoke(new ChatDelivery(messages.Channel, messages.Senders, messages.Texts));
+                    break;
+                case ChatFailedNotice failed:
+                    RequestRefused?.Invoke(failed.Message);
+                    break;
+                case DisconnectCause cause:
+                    State = ChatClientState.Disconnected;
+                    subscribed.Clear();
+                    link?.Dispose();
+                    link = null;
+                    Disconnected?.Invoke(cause);
+                    break;
+            }
+        }
+    }
+
+    public void Flush()
+    {
+        if (outgoing.Length == 0 || link is null || State != ChatClientState.Connected)
+        {
+            return;
+        }
+        link.Send(outgoing.ToArray());
+        outgoing.Clear();
+    }
+
+    public void Disconnect()
+    {
+        if (link is null || State == ChatClientState.Disconnected)
+        {
+            return;
+        }
+        Flush();
+        link.Close();
+    }
+
+    public void Dispose()
+    {
+        link?.Dispose();
+        link = null;
+    }
+
+    private void OnFrame(int linkGeneration, byte[] data, int length)
+    {
+        List<IChatMessage> messages;
+        try
+        {
+            messages = ChatMessageReader.ReadAll(new WireReader(data, 0, length, CodecLimits.Default), int.MaxValue, fromClient: false);
+        }
+        catch (MalformedMessageException)
+        {
+            announcedCause = DisconnectCause.ProtocolError;
+            link?.Close();
+            return;
+        }
+        foreach (IChatMessage message in messages)
+        {
+            if (message is ChatClosingNotice closing)
+            {
+                announcedCause = closing.Cause;
+                continue;
+            }
+            arrived.Enqueue((linkGeneration, message));
+        }
+    }
+}

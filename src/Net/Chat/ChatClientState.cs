@@ -1,0 +1,8 @@
+namespace Net.Chat;
+
+public enum ChatClientState
+{
+    Disconnected,
+    Connecting,
+    Connected,
+}

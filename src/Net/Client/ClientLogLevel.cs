@@ -1,0 +1,9 @@
+namespace Net.Client;
+
+public enum ClientLogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

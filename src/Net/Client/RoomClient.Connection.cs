@@ -1,0 +1,145 @@
+using Net.Codec;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+using Net.Transport;
+
+namespace Net.Client;
+
+public sealed partial class RoomClient
+{
+    private const int QuickClockPings = 5;
+
+    private DisconnectCause? announcedCause;
+    private string announcedReason = "";
+    private double helloSentAt;
+    private CancellationTokenSource linkStop = new();
+
+    /// <summary>
+    /// Starts connecting and returns at once; <see cref="ConnectedToServer"/> or <see cref="Disconnected"/>
+    /// follows in a later dispatch. Returns false when a connection is already up or under way.
+    /// </summary>
+    public bool Connect(Uri address)
+    {
+        if (State != RoomClientState.Disconnected)
+        {
+            return false;
+        }
+        link?.Dispose();
+        int linkGeneration = ++generation;
+        clock = new ClockSync();
+        announcedCause = null;
+        pending.Clear();
+        outgoing.Clear();
+        State = RoomClientState.Connecting;
+        linkStop.Cancel();
+        var stop = linkStop = new CancellationTokenSource();
+        var handlers = new FrameLinkHandlers(
+            (data, length) => OnFrame(linkGeneration, data, length),
+            (cause, reason) =>
+            {
+                stop.Cancel();
+                OnLinkClosed(linkGeneration, cause, reason);
+            });
+        IFrameLink newLink = new WebSocketFrameLink(handlers, settings.MaxIncomingFrameBytes);
+        link = newLink;
+        var hello = new WireWriter(64);
+        new HelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = settings.AppVersion, Nickname = nickname }.Write(hello, settings.Codec);
+        byte[] helloFrame = hello.ToArray();
+        ClockSync linkClock = clock;
+        _ = Task.Run(async () =>
+        {
+            if (!await newLink.ConnectAsync(address, CancellationToken.None))
+            {
+                return;
+            }
+            Interlocked.Exchange(ref helloSentAt, linkClock.LocalNow);
+            newLink.Send(helloFrame);
+            await PingLoopAsync(newLink, linkClock, stop.Token);
+        });
+        return true;
+    }
+
+    /// <summary>Closes the connection; <see cref="Disconnected"/> follows with <see cref="DisconnectCause.ClientRequest"/>.</summary>
+    public void Disconnect()
+    {
+        if (State == RoomClientState.Disconnected || link is null)
+        {
+            return;
+        }
+        Flush();
+        link.Close();
+    }
+
+    /// <summary>Receive task: decodes the frame and queues it whole; clock answers are taken at once.</summary>
+    private void OnFrame(int linkGeneration, byte[] data, int length)
+    {
+        double receivedAt = clock.LocalNow;
+        List<IWireMessage> messages;
+        try
+        {
+            messages = MessageReader.ReadNotices(new WireReader(data, 0, length, settings.Codec), int.MaxValue);
+        }
+        catch (MalformedMessageException ex)
+        {
+            Log(ClientLogLevel.Error, $"the server sent a malformed frame ({ex.Message}); disconnecting");
+            announcedCause = DisconnectCause.ProtocolError;
+            announcedReason = ex.Message;
+            link?.Close();
+            return;
+        }
+        List<IWireMessage>? forGame = null;
+        foreach (IWireMessage message in messages)
+        {
+            switch (message)
+            {
+                case PongNotice pong:
+                    clock.AddSample(pong.ClientTime, pong.ServerTime, receivedAt);
+                    break;
+                case ClosingNotice closing:
+                    announcedCause = closing.Cause;
+                    announcedReason = closing.Message;
+                    Log(ClientLogLevel.Warning, $"the server is closing the connection: {closing.Cause}, {closing.Message}");
+                    break;
+                case WelcomeNotice welcome:
+                    clock.AddSample(Volatile.Read(ref helloSentAt), welcome.ServerTime, receivedAt);
+                    (forGame ??= []).Add(message);
+                    break;
+                default:
+                    (forGame ??= []).Add(message);
+                    break;
+            }
+        }
+        if (forGame is not null)
+        {
+            arrived.Enqueue((linkGeneration, forGame));
+        }
+    }
+
+    private void OnLinkClosed(int linkGeneration, DisconnectCause cause, string reason)
+    {
+        DisconnectCause final = announcedCause ?? cause;
+        string why = announcedCause is null ? reason : announcedReason;
+        arrived.Enqueue((linkGeneration, [new LinkClosedItem(final, why)]));
+    }
+
+    /// <summary>A few quick pings settle the clock, then one per interval keeps it honest.</summary>
+    private async Task PingLoopAsync(IFrameLink pingLink, ClockSync linkClock, CancellationToken stop)
+    {
+        var writer = new WireWriter(16);
+        try
+        {
+            for (int sent = 0; !stop.IsCancellationRequested; sent++)
+            {
+                await Task.Delay(sent < QuickClockPings ? TimeSpan.FromMilliseconds(50) : settings.ClockSyncInterval, stop);
+                writer.Clear();
+                new PingRequest { ClientTime = linkClock.LocalNow }.Write(writer, settings.Codec);
+                pingLink.Send(writer.ToArray());
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The connection ended; so do the pings.
+        }
+    }
+}

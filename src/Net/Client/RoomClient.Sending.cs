@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Net.Protocol;
+
+namespace Net.Client;
+
+public sealed partial class RoomClient
+{
+    private long nextSendAt;
+    private long nextStreamTurnAt;
+
+    /// <summary>
+    /// Batches per second that <see cref="Flush"/> actually sends; 0 (the default) sends at every flush.
+    /// Frames flushed in between join the next batch, whole, so nothing of one frame is split.
+    /// </summary>
+    public int SendRate { get; set; }
+
+    /// <summary>State-stream writes per second; see <see cref="TryTakeStreamTurn"/>.</summary>
+    public int StreamRate { get; set; } = 16;
+
+    /// <summary>
+    /// True at most <see cref="StreamRate"/> times per second: call it once per frame, and when it says
+    /// yes, write the state stream of every object this client runs.
+    /// </summary>
+    public bool TryTakeStreamTurn()
+    {
+        if (StreamRate <= 0)
+        {
+            return false;
+        }
+        long now = Stopwatch.GetTimestamp();
+        if (now < nextStreamTurnAt)
+        {
+            return false;
+        }
+        long interval = Stopwatch.Frequency / StreamRate;
+        // Keep the rhythm, but after a long frame start again from now rather than catching up in a burst.
+        nextStreamTurnAt = Math.Max(nextStreamTurnAt + interval, now - interval / 2);
+        if (nextStreamTurnAt <= now)
+        {
+            nextStreamTurnAt = now + interval;
+        }
+        return true;
+    }
+
+    /// <summary>Sends everything queued since the last flush as one frame. Call once at the end of each frame.</summary>
+    public void Flush()
+    {
+        if (outgoing.Length == 0 || link is null || State == RoomClientState.Connecting)
+        {
+            return;
+        }
+        if (SendRate > 0)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (now < nextSendAt)
+            {
+                return;
+            }
+            nextSendAt = now + Stopwatch.Frequency / SendRate;
+        }
+        link.Send(outgoing.ToArray());
+        outgoing.Clear();
+    }
+
+    private void Queue(IWireMessage message) => message.Write(outgoing, settings.Codec);
+
+    private bool Refuse(string what)
+    {
+        Log(ClientLogLevel.Warning, what);
+        return false;
+    }
+}
