@@ -1,0 +1,6 @@
+namespace Game.Content;
+
+public enum CosmeticType
+{
+    Hat = 0,
+}
