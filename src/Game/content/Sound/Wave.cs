@@ -1,0 +1,9 @@
+namespace Game.Content;
+
+public enum Wave
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
