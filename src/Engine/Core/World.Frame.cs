@@ -147,6 +147,7 @@ public sealed partial class World
         if (c is IUpdate u) updates.Add(u);
         if (c is ILateUpdate l) lateUpdates.Add(l);
         if (c is IFixedUpdate f) fixedUpdates.Add(f);
+        if (c is IWorldDrawer d) Services.GetOrCreate<WorldDrawerRegistry>().Add(d);
     }
 
     internal void UnregisterTicking(Component c)
@@ -154,5 +155,6 @@ public sealed partial class World
         if (c is IUpdate u) updates.Remove(u);
         if (c is ILateUpdate l) lateUpdates.Remove(l);
         if (c is IFixedUpdate f) fixedUpdates.Remove(f);
+        if (c is IWorldDrawer d) Services.Get<WorldDrawerRegistry>()?.Remove(d);
     }
 }

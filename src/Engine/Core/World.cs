@@ -28,6 +28,14 @@ public sealed partial class World : IDisposable
     /// <summary>Free slot for the game's per-world singletons (managers with an "instance").</summary>
     public WorldServices Services { get; } = new();
 
+    private volatile bool quitRequested;
+
+    /// <summary>Set once the game (or Ctrl+C) asked to end the run; the host stops after the frame in progress.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the host to end the run after this frame. Safe to call from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
     public World(string name = "world", Log? log = null, IInputSource? inputSource = null)
     {
         Name = name;

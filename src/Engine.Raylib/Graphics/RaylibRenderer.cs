@@ -1,0 +1,140 @@
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Draws a world into the window at step 6 of its frame: the main camera's background, every live sprite renderer in
+/// sorting order, then the components that draw world-space shapes (<see cref="IWorldDrawer"/>), then every frame module
+/// that draws an overlay (<see cref="IOverlayDrawer"/>) in overlay order. It is also the <see cref="IPainter"/> those
+/// drawers get. Drawing reads the world and changes nothing in it.
+/// </summary>
+public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
+{
+    /// <summary>What the window shows behind everything when no camera is live.</summary>
+    public static readonly Color NoCameraBackground = new(16, 18, 26);
+
+    private readonly Log log;
+    private readonly TextureCache textures = new();
+    private readonly FontCache fonts;
+    private readonly ClipStack clips = new();
+    private readonly List<IOverlayDrawer> overlays = new();
+    private readonly HashSet<string> reportedFailures = new();
+    private string? screenshotRequest;
+    private bool drawing;
+    private bool disposed;
+
+    public RaylibRenderer(Log log, string? fontPath)
+    {
+        this.log = log;
+        fonts = new FontCache(fontPath, log);
+    }
+
+    /// <summary>The TrueType file text is drawn with, or null when the built-in font is used.</summary>
+    public string? FontPath => fonts.UsesBuiltInFont ? null : fonts.Path;
+
+    /// <summary>Textures on the graphics card right now.</summary>
+    public int UploadedTextureCount => textures.Count;
+
+    /// <summary>Where the last screenshot went and whether it was written; null before the first one.</summary>
+    public (string Path, bool Saved)? LastScreenshot { get; private set; }
+
+    /// <summary>Saves what the next drawn frame shows to a PNG file at <paramref name="path"/> (a full path).</summary>
+    public void RequestScreenshot(string path) => screenshotRequest = Path.GetFullPath(path);
+
+    public void Draw(World world)
+    {
+        if (disposed) return;
+        drawing = true;
+        textures.BeginFrame();
+        ScreenWidth = Raylib.GetScreenWidth();
+        ScreenHeight = Raylib.GetScreenHeight();
+
+        Raylib.BeginDrawing();
+        var camera = Camera.Main(world);
+        Raylib.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
+        if (camera is not null)
+        {
+            var view = View.Of(camera, world.Screen.Width, world.Screen.Height);
+            DrawSprites(world, view);
+            DrawWorldShapes(world, camera);
+        }
+        DrawOverlays(world);
+        CloseOpenClips();
+        if (screenshotRequest is not null) SaveScreenshot();
+        Raylib.EndDrawing();
+        drawing = false;
+    }
+
+    private void DrawOverlays(World world)
+    {
+        overlays.Clear();
+        foreach (var m in world.Modules)
+            if (m is IOverlayDrawer o) overlays.Add(o);
+        // Stable: equal orders keep the order the modules were added in.
+        for (int i = 1; i < overlays.Count; i++)
+        {
+            var x = overlays[i];
+            int order = x.OverlayOrder;
+            int j = i - 1;
+            while (j >= 0 && overlays[j].OverlayOrder > order)
+            {
+                overlays[j + 1] = overlays[j];
+                j--;
+            }
+            overlays[j + 1] = x;
+        }
+        foreach (var o in overlays)
+        {
+            try { o.DrawOverlay(world, this); }
+            catch (Exception e) { ReportOnce(o, e); }
+        }
+    }
+
+    private void CloseOpenClips()
+    {
+        if (clips.Depth == 0) return;
+        ReportOnce(this, new InvalidOperationException($"{clips.Depth} clip rectangle(s) were pushed and not popped this frame."));
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>A drawer that throws is logged once per kind of failure, not on every frame, and the frame goes on.</summary>
+    private void ReportOnce(object where, Exception e)
+    {
+        var key = $"{where.GetType().FullName}|{e.GetType().Name}|{e.Message}";
+        if (!reportedFailures.Add(key)) return;
+        log.Error($"Drawing failed in {where.GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    private void SaveScreenshot()
+    {
+        var path = screenshotRequest!;
+        screenshotRequest = null;
+        bool saved = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Read back before EndDrawing swaps the buffers: afterwards the back buffer's content is undefined.
+            var image = Raylib.LoadImageFromScreen();
+            saved = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save the screenshot to '{path}': {e.Message}");
+        }
+        LastScreenshot = (path, saved);
+        if (saved) log.Info($"Screenshot saved to '{path}'.");
+        else log.Error($"Could not save the screenshot to '{path}'.");
+    }
+
+    /// <summary>Frees every texture and font on the graphics card; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,72 @@
+using Engine;
+namespace Game.Hosting;
+
+/// <summary>
+/// Builds the world one run plays in (log to the console and to the data directory's game.log, the settings store,
+/// the scenes) and hands it to the windowed or the headless loop. Exit codes: 0 done, 1 failed, 2 bad command line.
+/// </summary>
+public static class GameLauncher
+{
+    public const string LogFileName = "game.log";
+    public const string SettingsFileName = "settings.json";
+
+    public static int Run(GameOptions options, TextWriter? errors = null)
+    {
+        errors ??= Console.Error;
+        FileLogSink fileLog;
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+            fileLog = new FileLogSink(Path.Combine(options.DataDir, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{GameOptionsParser.ProgramName}: cannot use the data directory '{options.DataDir}': {e.Message}");
+            return 1;
+        }
+
+        var log = new Log("game", new ConsoleLogSink(), fileLog);
+        using var world = new World("game", log);
+        world.Store = new KeyValueStore(Path.Combine(options.DataDir, SettingsFileName), log);
+        SceneCatalog.Register(world);
+
+        var scene = options.Scene ?? SceneCatalog.DefaultScene;
+        if (!world.Scenes.Has(scene))
+        {
+            errors.WriteLine($"{GameOptionsParser.ProgramName}: --scene: there is no scene named '{scene}'. " +
+                             $"Scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            return 2;
+        }
+
+        // Ctrl+C ends the run cleanly at the end of a frame; a second one ends the process at once.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = !world.QuitRequested;
+            world.RequestQuit();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            log.Info($"Starting in scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in '{options.DataDir}'.");
+            int code = options.Headless ? RunHeadless(world, options, scene) : WindowedRun.Run(world, options, scene);
+            log.Info($"Run ended after {world.Time.FrameCount} frames ({world.Time.UnscaledTime:0.00} s).");
+            return code;
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private static int RunHeadless(World world, GameOptions options, string scene)
+    {
+        world.Scenes.LoadNow(scene);
+        new HeadlessRunner().Run(world, options.Frames);
+        return 0;
+    }
+}

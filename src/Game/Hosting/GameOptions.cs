@@ -1,0 +1,25 @@
+namespace Game.Hosting;
+
+/// <summary>The command-line options of one run, parsed and checked by <see cref="GameOptionsParser"/>.</summary>
+public sealed record GameOptions
+{
+    public const double DefaultScreenshotAfter = 1.0;
+
+    /// <summary>No window and no sound; the world is stepped at about 60 frames per second with scripted input.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Full path of the PNG file to save the window's content to, or null.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Real seconds after the start at which the screenshot is taken; null when not given.</summary>
+    public double? ScreenshotAfter { get; init; }
+
+    /// <summary>Full path of the folder holding the settings store and the log.</summary>
+    public string DataDir { get; init; } = "";
+
+    /// <summary>The registered scene to start in, or null for the default one.</summary>
+    public string? Scene { get; init; }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace Game.Hosting;
+
+/// <summary>Checked conversions of option values; each failure names the option and what it expects.</summary>
+public static class OptionValues
+{
+    public static long PositiveInteger(string option, string text)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 1)
+            throw new OptionException($"{option} expects a whole number of at least 1, not '{text}'.");
+        return v;
+    }
+
+    public static double Seconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0 || v > 86_400)
+            throw new OptionException($"{option} expects a number of seconds from 0 to 86400, not '{text}'.");
+        return v;
+    }
+
+    public static string Path(string option, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.IndexOfAny(System.IO.Path.GetInvalidPathChars()) >= 0)
+            throw new OptionException($"{option} expects a path, not '{text}'.");
+        try { return System.IO.Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionException($"{option}: '{text}' is not a usable path ({e.Message}).");
+        }
+    }
+
+    public static string PngPath(string option, string text)
+    {
+        var path = Path(option, text);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionException($"{option} saves a PNG picture; the file name must end in .png, not '{text}'.");
+        return path;
+    }
+
+    public static string Name(string option, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Length > 100 || text.Any(char.IsControl))
+            throw new OptionException($"{option} expects a name, not '{text}'.");
+        return text;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Game.Hosting;
+
+/// <summary>What a command line asked for: a run with <see cref="Options"/>, the help text, or nothing but an error.</summary>
+public sealed record OptionsParseResult(GameOptions? Options, bool HelpRequested, string? Error)
+{
+    public static OptionsParseResult Run(GameOptions options) => new(options, false, null);
+    public static OptionsParseResult Help() => new(null, true, null);
+    public static OptionsParseResult Fail(string error) => new(null, false, error);
+}

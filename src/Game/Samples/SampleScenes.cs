@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Game.Samples;
+
+/// <summary>
+/// The sample scenes that show the whole pipeline (sprites, animation, sound, text) until the real scenes replace them.
+/// Another sample is one more line in <see cref="All"/>.
+/// </summary>
+public static class SampleScenes
+{
+    public const string Sample = "Sample";
+
+    public static readonly IReadOnlyList<(string Name, Action<World> Build)> All =
+    [
+        (Sample, SampleScene.Build),
+    ];
+
+    public static void Register(World world)
+    {
+        foreach (var (name, build) in All) world.Scenes.Register(name, build);
+        if (world.GetModule<SampleOverlay>() is null) world.AddModule(new SampleOverlay());
+    }
+}
