@@ -136,7 +136,7 @@ public sealed partial class World
     }
 
     /// <summary>A component's exception is logged and the frame goes on, so one faulty component cannot stop the game.</summary>
-    internal void ReportException(object where, Exception e)
+    public void ReportException(object where, Exception e)
     {
         var name = where is Component c ? $"{c.GetType().Name} on '{c.GameObject.Name}'" : where.GetType().Name;
         Log.Error($"{name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

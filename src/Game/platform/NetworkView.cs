@@ -1,0 +1,94 @@
+using Engine;
+using Net.Client;
+using Net.Protocol;
+
+namespace Game.Platform;
+
+/// <summary>
+/// The scene side of a network object: added to the root of the object built for it, or placed by a scene
+/// builder with a fixed <see cref="SceneId"/> for objects every client's scene already has (run by the master client).
+/// Remote calls reach the [Remote] methods of this object's components; stream observers are its components
+/// that implement <see cref="IStreamObserver"/>.
+/// </summary>
+public sealed class NetworkView : Component
+{
+    private readonly List<IStreamObserver> observers = new();
+
+    /// <summary>The network object, for objects created through the room service; none for scene objects.</summary>
+    public NetworkObject? Object { get; internal set; }
+
+    /// <summary>A fixed id from 1 up for a scene's own networked objects, the same on every client; 0 otherwise.</summary>
+    public int SceneId { get; set; }
+
+    public int Id => Object?.Id ?? SceneId;
+
+    public bool IsSceneObject => Object is null;
+
+    public RoomService? Service => World.Services.Get<RoomService>();
+
+    /// <summary>This client runs the object: its creator's, or the master client's for room and scene objects.</summary>
+    public bool IsMine => Object?.IsMine ?? (Service?.IsMasterClient ?? false);
+
+    public int OwnerNumber => Object?.OwnerNumber ?? (Service?.CurrentRoom?.MasterClient?.Number ?? 0);
+
+    public RoomPlayer? Owner => Service?.CurrentRoom?.GetPlayer(OwnerNumber);
+
+    public IReadOnlyList<object> CreationData => Object?.CreationData ?? Array.Empty<object>();
+
+    internal IReadOnlyList<IStreamObserver> Observers => observers;
+
+    protected override void Awake()
+    {
+        GameObject.GetComponents(observers);
+        if (IsSceneObject && SceneId > 0) Service?.RegisterSceneView(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Service?.Forget(this);
+    }
+
+    /// <summary>Runs the remote call <paramref name="name"/> on the clients <paramref name="target"/> names.</summary>
+    public bool Call(string name, CallTarget target, params object[] args)
+    {
+        var s = Service;
+        if (s is null) return false;
+        return s.Client.Call(Id, name, target, args);
+    }
+
+    internal void Deliver(RemoteCall call)
+    {
+        var info = new CallInfo(call.SenderNumber, call.SentAt);
+        bool handled = false;
+        foreach (var c in GameObject.Components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            var h = RemoteMethods.Find(c.GetType(), call.Name);
+            if (h is null) continue;
+            handled = true;
+            var args = RemoteMethods.Bind(h, call.Args, info, out var problem);
+            if (args is null)
+            {
+                World.Log.Warning($"Remote call \"{call.Name}\" on '{GameObject.Name}' from player {call.SenderNumber} refused: {problem}.");
+                continue;
+            }
+            try { h.Method.Invoke(c, args); }
+            catch (System.Reflection.TargetInvocationException e) { World.ReportException(c, e.InnerException ?? e); }
+        }
+        if (!handled)
+            World.Log.Warning($"Remote call \"{call.Name}\" on '{GameObject.Name}' has no handler.");
+    }
+
+    internal void DeliverStream(StreamMessage message)
+    {
+        var info = new CallInfo(message.SenderNumber, message.SentAt);
+        // Observers share one message, each reading its own values in turn, as they were written.
+        var reader = new StateStreamReader(message.Values);
+        foreach (var o in observers)
+        {
+            if (o is Component c && !c.IsAlive()) continue;
+            try { o.ReadStream(reader, info); }
+            catch (Exception e) { World.ReportException(o, e); }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Engine;
+using Net.Client;
+
+namespace Game.Platform;
+
+public sealed partial class RoomService
+{
+    private void HookClient()
+    {
+        Client.ConnectedToServer += () => Broadcast(c => c.OnConnectedToMaster());
+        Client.Disconnected += cause => Broadcast(c => c.OnDisconnected(cause));
+        Client.JoinedLobby += () => Broadcast(c => c.OnJoinedLobby());
+        Client.RoomListUpdated += rooms => Broadcast(c => c.OnRoomListUpdate(rooms));
+        Client.CreatedRoom += () => Broadcast(c => c.OnCreatedRoom());
+        Client.JoinedRoom += () => Broadcast(c => c.OnJoinedRoom());
+        Client.CreateRoomFailed += f => Broadcast(c => c.OnCreateRoomFailed(f));
+        Client.JoinRoomFailed += f => Broadcast(c => c.OnJoinRoomFailed(f));
+        Client.JoinRandomFailed += f => Broadcast(c => c.OnJoinRandomFailed(f));
+        Client.LeftRoom += () => Broadcast(c => c.OnLeftRoom());
+        Client.PlayerEntered += p => Broadcast(c => c.OnPlayerEnteredRoom(p));
+        Client.PlayerLeft += p => Broadcast(c => c.OnPlayerLeftRoom(p));
+        Client.MasterClientSwitched += p => Broadcast(c => c.OnMasterClientSwitched(p));
+        Client.RoomPropertiesUpdated += ch => Broadcast(c => c.OnRoomPropertiesUpdate(ch.Changed));
+        Client.PlayerPropertiesUpdated += ch => Broadcast(c => c.OnPlayerPropertiesUpdate(ch.Player, ch.Changed));
+        Client.ObjectCreated += OnObjectCreated;
+        Client.ObjectDestroyed += OnObjectDestroyed;
+        Client.RemoteCallReceived += OnRemoteCall;
+        Client.StreamReceived += OnStream;
+        Client.SceneLoadRequested += OnSceneLoadRequested;
+        Client.RequestRefused += f => world.Log.Warning($"The server refused {f.Operation}: {f.Message} ({f.Code}).");
+    }
+
+    /// <summary>Every enabled component on an active object that takes room callbacks gets this one, in scene order.</summary>
+    private void Broadcast(Action<IRoomCallbacks> call)
+    {
+        using var _ = world.Enter();
+        foreach (var target in world.FindObjectsOfType<IRoomCallbacks>())
+        {
+            if (target is Component comp && !comp.IsActiveAndEnabled) continue;
+            try { call(target); }
+            catch (Exception e) { world.ReportException(target, e); }
+        }
+    }
+
+    private void OnObjectCreated(NetworkObject obj)
+    {
+        using var _ = world.Enter();
+        var template = world.Templates.Find(obj.Template);
+        if (template is null)
+        {
+            world.Log.Error($"No template named \"{obj.Template}\" for network object {obj.Id}.");
+            return;
+        }
+        world.Build(() =>
+        {
+            var go = template.Instantiate(obj.Position, obj.Rotation, world: world);
+            var view = new NetworkView { Object = obj };
+            go.AddComponent(view);
+            obj.Tag = view;
+        });
+    }
+
+    private void OnObjectDestroyed(NetworkObject obj)
+    {
+        if (obj.Tag is NetworkView view && view.IsAlive()) world.Destroy(view.GameObject);
+        obj.Tag = null;
+    }
+
+    private NetworkView? ViewOf(int id)
+    {
+        if (Client.GetObject(id)?.Tag is NetworkView v && v.IsAlive()) return v;
+        return sceneViews.TryGetValue(id, out var s) && s.IsAlive() ? s : null;
+    }
+
+    private void OnRemoteCall(RemoteCall call)
+    {
+        using var _ = world.Enter();
+        var view = ViewOf(call.ObjectId);
+        if (view is null)
+        {
+            // Calls for an object that died moments ago are normal traffic, not a fault.
+            world.Log.Info($"Remote call \"{call.Name}\" for object {call.ObjectId}, which is gone here.");
+            return;
+        }
+        view.Deliver(call);
+    }
+
+    private void OnStream(StreamMessage message)
+    {
+        using var _ = world.Enter();
+        var view = ViewOf(message.ObjectId);
+        if (view is null || !view.GameObject.ActiveInHierarchy) return;
+        view.DeliverStream(message);
+    }
+
+    internal void RegisterSceneView(NetworkView view)
+    {
+        if (view.SceneId <= 0 || view.SceneId >= Net.Protocol.ObjectIds.BlockSize)
+        {
+            world.Log.Error($"Scene object '{view.GameObject.Name}' has id {view.SceneId}, outside 1..{Net.Protocol.ObjectIds.BlockSize - 1}.");
+            return;
+        }
+        if (sceneViews.TryGetValue(view.SceneId, out var other) && other.IsAlive() && !ReferenceEquals(other, view))
+            world.Log.Error($"Scene objects '{other.GameObject.Name}' and '{view.GameObject.Name}' share id {view.SceneId}.");
+        sceneViews[view.SceneId] = view;
+    }
+
+    internal void Forget(NetworkView view)
+    {
+        if (view.SceneId > 0 && sceneViews.TryGetValue(view.SceneId, out var v) && ReferenceEquals(v, view))
+            sceneViews.Remove(view.SceneId);
+        if (view.Object is { } o && ReferenceEquals(o.Tag, view)) o.Tag = null;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Engine;
+using Game.Platform;
+using Server.Hosting;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// A real room server on loopback and several client worlds, stepped in turn like frames of separate games.
+/// Every wait has a timeout. Each world logs into its own sink; <see cref="AssertNoErrors"/> fails on any error line.
+/// </summary>
+public sealed class NetworkedWorlds : IAsyncDisposable
+{
+    private readonly List<(World World, MemoryLogSink Log)> clients = new();
+
+    private NetworkedWorlds(RoomServerHost server) => Server = server;
+
+    public RoomServerHost Server { get; }
+    public IReadOnlyList<World> Worlds => clients.Select(c => c.World).ToList();
+
+    public static async Task<NetworkedWorlds> StartAsync() => new(await RoomServerHost.StartAsync());
+
+    /// <summary>A new client world with a room service pointed at the server; <paramref name="setup"/> registers its templates and scenes.</summary>
+    public World AddClient(string name, Action<World>? setup = null, string? version = null)
+    {
+        var sink = new MemoryLogSink();
+        var world = new World(name, new Log(name, sink));
+        _ = new RoomService(world, Server.RoomsAddress, version) { NickName = name };
+        setup?.Invoke(world);
+        clients.Add((world, sink));
+        return world;
+    }
+
+    public MemoryLogSink LogOf(World w) => clients.First(c => c.World == w).Log;
+
+    /// <summary>Steps every world (0.02 s of game time each) until the condition holds, failing after the timeout.</summary>
+    public void StepUntil(Func<bool> condition, string what, double timeoutSeconds = 10)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"Timed out waiting for: {what}");
+            StepAll();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps every world a number of frames (giving the network time in between).</summary>
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            StepAll();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void StepAll(float dt = 0.02f)
+    {
+        foreach (var (w, _) in clients) w.Step(dt);
+    }
+
+    public void AssertNoErrors()
+    {
+        foreach (var (w, log) in clients)
+        {
+            var errors = log.Errors.ToList();
+            Assert.True(errors.Count == 0, $"{w.Name} logged errors:\n{string.Join("\n", errors)}");
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var (w, _) in clients)
+        {
+            RoomService.Of(w)?.Dispose();
+            w.Dispose();
+        }
+        await Server.DisposeAsync();
+    }
+}
