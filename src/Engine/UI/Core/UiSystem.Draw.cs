@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public sealed partial class UiSystem
+{
+    private IPainter? lastPainter;
+    private TextMeasurer? painterMeasure;
+
+    /// <summary>Called by the host after the world's sprites: lays out at the painter's size and draws every canvas.</summary>
+    public void DrawOverlay(World world, IPainter painter)
+    {
+        if (!ReferenceEquals(painter, lastPainter))
+        {
+            lastPainter = painter;
+            painterMeasure = painter.MeasureText;
+        }
+        Layout(new Vector2(painter.ScreenWidth, painter.ScreenHeight));
+        var context = new UiDrawContext(this, painter, Measurer);
+        foreach (var canvas in Ordered()) DrawObject(canvas.GameObject, context);
+    }
+
+    private void DrawObject(GameObject go, UiDrawContext context)
+    {
+        if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) return;
+        float savedAlpha = context.Alpha;
+        float alpha = savedAlpha;
+        foreach (var c in go.Components)
+        {
+            if (c is CanvasGroup g && g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            else if (c is Selectable s && s.DisabledAlpha < 1f && !s.IsInteractable()) alpha *= Math.Clamp(s.DisabledAlpha, 0f, 1f);
+        }
+        if (alpha <= 0.002f) return;
+        context.Alpha = alpha;
+
+        var rt = go.GetComponent<RectTransform>();
+        bool clipped = false;
+        if (rt is not null && rt.LayoutStamp == LayoutStamp)
+        {
+            var screen = rt.ScreenRect;
+            if (context.IsVisible(screen))
+                foreach (var c in go.Components)
+                {
+                    if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                    try { g.OnDraw(context, screen); }
+                    catch (Exception e) { World.ReportException(g, e); }
+                }
+            foreach (var c in go.Components)
+            {
+                if (c is not RectMask mask || !mask.IsActiveAndEnabled) continue;
+                clipped = context.PushClip(screen);
+                if (!clipped)
+                {
+                    context.Alpha = savedAlpha;
+                    return; // nothing of the subtree can show
+                }
+                break;
+            }
+        }
+
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, context);
+
+        if (rt is not null && rt.LayoutStamp == LayoutStamp)
+            foreach (var c in go.Components)
+            {
+                if (c is not UiBehaviour ub || !ub.IsActiveAndEnabled) continue;
+                try { ub.DrawAfterChildren(context); }
+                catch (Exception e) { World.ReportException(ub, e); }
+            }
+        if (clipped) context.PopClip();
+        context.Alpha = savedAlpha;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Places its object's children (active ones with a rectangle, not ignoring layout, not being destroyed) in every
+/// layout pass, pinning them to its upper-left corner. Children keep their pivots; their scale is not taken into account.
+/// </summary>
+public abstract class LayoutGroup : Component
+{
+    public RectOffset Padding { get; set; }
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    internal abstract void Arrange(RectTransform self, in LayoutMeasure m);
+    internal abstract float PreferredWidth(in LayoutMeasure m);
+    internal abstract float PreferredHeight(float width, in LayoutMeasure m);
+
+    /// <summary>The children this group places, in sibling order.</summary>
+    protected List<RectTransform> LaidOutChildren()
+    {
+        var list = new List<RectTransform>();
+        foreach (var child in Transform.Children)
+        {
+            var go = child.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) continue;
+            var rt = go.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            if (LayoutSizes.Element(go) is { IgnoreLayout: true }) continue;
+            list.Add(rt);
+        }
+        return list;
+    }
+}

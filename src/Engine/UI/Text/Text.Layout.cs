@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public sealed partial class Text
+{
+    private TextLayout? cacheA, cacheB;
+    private (float W, float H, float Ppu, TextMeasurer M, float Size)? fitCache;
+    private float cacheMaxA, cacheMaxB;
+    private TextMeasurer? cacheMeasureA, cacheMeasureB;
+    private float cacheSpacingA, cacheSpacingB;
+
+    /// <summary>The lines at a pixel size and pixel width; the last two layouts are kept, since layout and drawing ask for the same ones every frame.</summary>
+    internal TextLayout GetLayout(float sizePx, float maxWidthPx, TextMeasurer measure)
+    {
+        if (Hit(cacheA, cacheMaxA, cacheMeasureA, cacheSpacingA)) return cacheA!;
+        if (Hit(cacheB, cacheMaxB, cacheMeasureB, cacheSpacingB))
+        {
+            (cacheA, cacheB) = (cacheB, cacheA);
+            (cacheMaxA, cacheMaxB) = (cacheMaxB, cacheMaxA);
+            (cacheMeasureA, cacheMeasureB) = (cacheMeasureB, cacheMeasureA);
+            (cacheSpacingA, cacheSpacingB) = (cacheSpacingB, cacheSpacingA);
+            return cacheA!;
+        }
+        var layout = new TextLayout(Runs, sizePx, maxWidthPx, LineSpacing, measure);
+        cacheB = cacheA;
+        cacheMaxB = cacheMaxA;
+        cacheMeasureB = cacheMeasureA;
+        cacheSpacingB = cacheSpacingA;
+        cacheA = layout;
+        cacheMaxA = maxWidthPx;
+        cacheMeasureA = measure;
+        cacheSpacingA = LineSpacing;
+        return layout;
+
+        bool Hit(TextLayout? l, float max, TextMeasurer? m, float spacing) =>
+            l is not null && l.FontSize == sizePx && m == measure && spacing == LineSpacing &&
+            (max == maxWidthPx || (float.IsPositiveInfinity(max) && float.IsPositiveInfinity(maxWidthPx)));
+    }
+
+    /// <summary>The size, in canvas units, the text is drawn at in a rectangle of that many pixels.</summary>
+    internal float DrawnFontSize(Rect screenRect, float ppu, TextMeasurer measure)
+    {
+        if (!BestFit) return FontSize;
+        if (fitCache is { } f && f.W == screenRect.Width && f.H == screenRect.Height && f.Ppu == ppu && f.M == measure) return f.Size;
+        int lo = (int)MathF.Ceiling(MathF.Max(1f, BestFitMinSize));
+        int hi = (int)MathF.Floor(MathF.Max(lo, BestFitMaxSize));
+        bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            var l = new TextLayout(Runs, mid * ppu, wrap ? screenRect.Width : float.PositiveInfinity, LineSpacing, measure);
+            bool fits = l.Height <= screenRect.Height + 0.01f && (wrap || l.Width <= screenRect.Width + 0.01f) &&
+                        (!wrap || l.Lines.All(line => line.Width <= screenRect.Width + 0.01f));
+            if (fits) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        fitCache = (screenRect.Width, screenRect.Height, ppu, measure, best);
+        return best;
+    }
+
+    protected internal override void OnDraw(UiDrawContext context, Rect screenRect)
+    {
+        if (Runs.Count == 0) return;
+        float ppu = RectTransform.PixelsPerUnit;
+        float sizePx = DrawnFontSize(screenRect, ppu, context.Measure) * ppu;
+        if (sizePx < 1f) return;
+        bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var layout = GetLayout(sizePx, wrap ? screenRect.Width : float.PositiveInfinity, context.Measure);
+
+        int count = layout.Lines.Count;
+        if (VerticalOverflow == VerticalWrapMode.Truncate)
+            count = Math.Clamp((int)MathF.Floor(screenRect.Height / layout.LineHeight + 0.2f), 1, count);
+        float blockHeight = count * layout.LineHeight;
+        float top = screenRect.Y + (screenRect.Height - blockHeight) * Alignment.FromTop();
+        float shift = ScrollX * ppu;
+        var baseColor = DrawColor;
+        float bold = TextLayout.BoldOffset(sizePx);
+
+        bool clipped = ClipToRect && context.PushClip(screenRect);
+        if (ClipToRect && !clipped) return;
+        for (int i = 0; i < count; i++)
+        {
+            var line = layout.Lines[i];
+            float x0 = screenRect.X + (screenRect.Width - line.Width) * Alignment.Horizontal() - shift;
+            float y = MathF.Round(top + i * layout.LineHeight + (layout.LineHeight - sizePx) / 2f);
+            foreach (var seg in line.Segments)
+            {
+                var c = context.Fade(seg.Color is { } sc ? sc.WithAlpha(sc.Af * baseColor.Af) : baseColor);
+                if (c.A == 0) continue;
+                var pos = new Vector2(MathF.Round(x0 + seg.X), y);
+                context.Painter.DrawText(seg.Text, pos, sizePx, c);
+                if (seg.Bold) context.Painter.DrawText(seg.Text, pos + new Vector2(bold, 0), sizePx, c);
+            }
+        }
+        if (clipped) context.PopClip();
+    }
+
+    /// <summary>The x of the gap before character <paramref name="index"/> of the first line, in screen pixels
+    /// (for a caret; plain single-line text).</summary>
+    internal float CaretScreenX(int index, Rect screenRect, TextMeasurer measure)
+    {
+        float ppu = RectTransform.PixelsPerUnit;
+        float sizePx = FontSize * ppu;
+        var plain = PlainText;
+        index = Math.Clamp(index, 0, plain.Length);
+        float lineWidth = measure(plain, sizePx).X;
+        float x0 = screenRect.X + (screenRect.Width - lineWidth) * Alignment.Horizontal() - ScrollX * ppu;
+        return x0 + (index == 0 ? 0 : measure(plain[..index], sizePx).X);
+    }
+}
