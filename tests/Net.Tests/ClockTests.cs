@@ -1,0 +1,57 @@
+using Net.Tests.Support;
+
+namespace Net.Tests;
+
+public sealed class ClockTests(ServerFixture server) : RoomTestBase(server)
+{
+    [Fact]
+    public void Every_client_reads_the_same_server_time_within_a_few_milliseconds()
+    {
+        TestClient[] clients = [Connect("a"), Connect("b"), Connect("c")];
+        // Let the first quick pings settle each estimate.
+        Steps.For(TimeSpan.FromMilliseconds(400), clients);
+
+        double[] reads = clients.Select(c => c.Client.ServerTime).ToArray();
+
+        Assert.InRange(reads.Max() - reads.Min(), 0, 0.005);
+        Assert.All(clients, c => Assert.InRange(c.Client.PingMs, 0, 50));
+    }
+
+    [Fact]
+    public void Server_time_never_goes_backwards_on_a_client()
+    {
+        TestClient a = Connect("a");
+        double last = a.Client.ServerTime;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int steps = 0;
+        while (watch.Elapsed < TimeSpan.FromMilliseconds(600))
+        {
+            a.Step();
+            double now = a.Client.ServerTime;
+            Assert.True(now >= last, $"server time went back from {last} to {now}");
+            last = now;
+            steps++;
+        }
+        Assert.True(steps > 100);
+    }
+
+    [Fact]
+    public void The_estimate_follows_a_faster_round_trip_and_never_steps_back_when_corrected_down()
+    {
+        var clock = new Net.Client.ClockSync();
+        double t = clock.LocalNow;
+        clock.AddSample(sentAt: t - 0.010, serverTime: 100, receivedAt: t);
+        double first = clock.ServerNow;
+        Assert.InRange(first, 100.005, 100.05);
+
+        // A faster round trip says the server is 10 ms behind the first guess: the estimate moves
+        // towards it, yet no reading goes below one already given.
+        double t2 = clock.LocalNow;
+        clock.AddSample(sentAt: t2 - 0.002, serverTime: 100.005 + (t2 - t) - 0.010 - 0.001, receivedAt: t2);
+        double second = clock.ServerNow;
+
+        Assert.True(second >= first);
+        Assert.True(second < first + (clock.LocalNow - t) , "the correction did not slow the estimate down");
+        Assert.InRange(clock.RoundTripMs, 2, 9);
+    }
+}
