@@ -108,6 +108,17 @@ public sealed class ContentNode
         return r;
     }
 
+    /// <summary>The raw elements of an array field (large numeric arrays such as tile data).</summary>
+    public IReadOnlyList<JsonElement> RawArray(string name)
+    {
+        var v = Need(name);
+        if (v.ValueKind != JsonValueKind.Array) throw Fail(name, $"must be a list, not {Kind(v)}");
+        return v.EnumerateArray().ToList();
+    }
+
+    /// <summary>A required field's raw value, whatever its kind.</summary>
+    public JsonElement RawValue(string name) => Need(name);
+
     public ContentNode Object(string name) => new(File, FieldPath(name), Need(name), Assets);
 
     /// <summary>The objects of an array field, each with its indexed path ("weapons[3]").</summary>
