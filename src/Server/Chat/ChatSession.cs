@@ -41,17 +41,21 @@ internal sealed class ChatSession
         service.Metrics.ChatConnectionOpened();
         try
         {
-            await Connection.RunAsync(OnFrame, TimeSpan.FromSeconds(10), stopping);
+            await Connection.RunAsync(OnFrame, LeaveChannels, TimeSpan.FromSeconds(10), stopping);
         }
         finally
         {
-            foreach (ChatChannel channel in subscriptions.Values)
-            {
-                service.Unsubscribe(channel, this);
-            }
-            subscriptions.Clear();
             service.Metrics.ChatConnectionClosed();
         }
+    }
+
+    private void LeaveChannels()
+    {
+        foreach (ChatChannel channel in subscriptions.Values)
+        {
+            service.Unsubscribe(channel, this);
+        }
+        subscriptions.Clear();
     }
 
     private static OutgoingChunk ClosingChunk(DisconnectCause cause, string message)

@@ -45,7 +45,8 @@ internal sealed class FrameConnection
     /// Runs until the connection ends. <paramref name="onFrame"/> sees each frame's bytes (valid only
     /// during the call). The first frame must arrive within <paramref name="firstFrameTimeout"/>.
     /// </summary>
-    public async Task RunAsync(Action<byte[], int> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
+    /// <remarks><paramref name="onEnded"/> runs as soon as nothing more can be received, before the close handshake is waited for.</remarks>
+    public async Task RunAsync(Action<byte[], int> onFrame, Action onEnded, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
         Task sending = SendLoopAsync();
         try
@@ -62,6 +63,7 @@ internal sealed class FrameConnection
         }
         finally
         {
+            onEnded();
             queue.Writer.TryComplete();
             if (await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2))) != sending)
             {

@@ -54,11 +54,10 @@ internal sealed partial class RoomSession
         Services.Metrics.RoomConnectionOpened();
         try
         {
-            await Connection.RunAsync(OnFrame, Services.Settings.HelloTimeout, stopping);
+            await Connection.RunAsync(OnFrame, LeaveEverything, Services.Settings.HelloTimeout, stopping);
         }
         finally
         {
-            LeaveEverything();
             Services.Metrics.RoomConnectionClosed();
         }
     }

@@ -1,0 +1,176 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Net.Codec;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+
+namespace Server.Tests.Support;
+
+/// <summary>
+/// A client that speaks the wire protocol by hand, so tests can send what the real client never would
+/// and see exactly which frames the server sends back.
+/// </summary>
+public sealed class RawClient : IAsyncDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+
+    private readonly ClientWebSocket socket = new();
+    private readonly Channel<List<IWireMessage>> frames = Channel.CreateUnbounded<List<IWireMessage>>();
+    private readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private RawClient()
+    {
+    }
+
+    public List<IWireMessage> Received { get; } = [];
+
+    public ClosingNotice? Closing { get; private set; }
+
+    public int Number { get; set; }
+
+    public static async Task<RawClient> ConnectAsync(Uri address, string version, string nickname = "raw", bool hello = true)
+    {
+        var client = new RawClient();
+        await client.socket.ConnectAsync(address, CancellationToken.None);
+        _ = Task.Run(client.ReceiveLoopAsync);
+        if (hello)
+        {
+            await client.SendAsync(new HelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = version, Nickname = nickname });
+            await client.WaitForAsync<WelcomeNotice>();
+        }
+        return client;
+    }
+
+    /// <summary>All messages in one frame.</summary>
+    public Task SendAsync(params IWireMessage[] messages)
+    {
+        var writer = new WireWriter();
+        foreach (IWireMessage message in messages)
+        {
+            message.Write(writer, CodecLimits.Default);
+        }
+        return SendBytesAsync(writer.ToArray());
+    }
+
+    public async Task SendBytesAsync(byte[] bytes, WebSocketMessageType type = WebSocketMessageType.Binary) =>
+        await socket.SendAsync(bytes, type, true, CancellationToken.None);
+
+    public async Task<List<IWireMessage>> NextFrameAsync(TimeSpan? timeout = null)
+    {
+        using var deadline = new CancellationTokenSource(timeout ?? Timeout);
+        List<IWireMessage> frame = await frames.Reader.ReadAsync(deadline.Token);
+        return frame;
+    }
+
+    /// <summary>The first message of type <typeparamref name="T"/> (matching the filter) that arrives, skipping others.</summary>
+    public async Task<T> WaitForAsync<T>(Func<T, bool>? filter = null) where T : IWireMessage
+    {
+        using var deadline = new CancellationTokenSource(Timeout);
+        while (true)
+        {
+            List<IWireMessage> frame;
+            try
+            {
+                frame = await frames.Reader.ReadAsync(deadline.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException($"no {typeof(T).Name} arrived; received: {string.Join(", ", Received.Select(m => m.Kind))}");
+            }
+            foreach (IWireMessage message in frame)
+            {
+                if (message is T typed && (filter is null || filter(typed)))
+                {
+                    return typed;
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the server closed the connection within the timeout.</summary>
+    public async Task<bool> WaitClosedAsync() => await Task.WhenAny(closed.Task, Task.Delay(Timeout)) == closed.Task;
+
+    /// <summary>Collects whatever arrives for a short while; used to show that nothing did.</summary>
+    public async Task<List<IWireMessage>> DrainAsync(TimeSpan span)
+    {
+        var seen = new List<IWireMessage>();
+        using var deadline = new CancellationTokenSource(span);
+        try
+        {
+            while (true)
+            {
+                seen.AddRange(await frames.Reader.ReadAsync(deadline.Token));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return seen;
+        }
+    }
+
+    public async Task<RoomJoinedNotice> CreateRoomAsync(string name, RoomOptions? options = null)
+    {
+        await SendAsync(new CreateRoomRequest { Name = name, Options = options ?? new RoomOptions { MaxPlayers = 8 } });
+        RoomJoinedNotice joined = await WaitForAsync<RoomJoinedNotice>();
+        Number = joined.LocalNumber;
+        return joined;
+    }
+
+    public async Task<RoomJoinedNotice> JoinRoomAsync(string name)
+    {
+        await SendAsync(new JoinRoomRequest { Name = name });
+        RoomJoinedNotice joined = await WaitForAsync<RoomJoinedNotice>();
+        Number = joined.LocalNumber;
+        return joined;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        socket.Abort();
+        socket.Dispose();
+        await Task.CompletedTask;
+    }
+
+    private async Task ReceiveLoopAsync()
+    {
+        byte[] buffer = new byte[1 << 20];
+        try
+        {
+            while (true)
+            {
+                int length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    length += result.Count;
+                }
+                while (!result.EndOfMessage);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+                    break;
+                }
+                List<IWireMessage> frame = MessageReader.ReadNotices(new WireReader(buffer, 0, length, CodecLimits.Default), int.MaxValue);
+                foreach (IWireMessage message in frame)
+                {
+                    if (message is ClosingNotice closing)
+                    {
+                        Closing = closing;
+                    }
+                }
+                lock (Received)
+                {
+                    Received.AddRange(frame);
+                }
+                frames.Writer.TryWrite(frame);
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            // The connection ended; the tests look at how through Closing and the closed task.
+        }
+        closed.TrySetResult();
+    }
+}
