@@ -5,29 +5,29 @@ namespace Game.Platform;
 
 public sealed partial class RoomService
 {
-    private void HookClient()
+    private void HookClient(RoomClient client)
     {
-        Client.ConnectedToServer += () => Broadcast(c => c.OnConnectedToMaster());
-        Client.Disconnected += cause => Broadcast(c => c.OnDisconnected(cause));
-        Client.JoinedLobby += () => Broadcast(c => c.OnJoinedLobby());
-        Client.RoomListUpdated += rooms => Broadcast(c => c.OnRoomListUpdate(rooms));
-        Client.CreatedRoom += () => Broadcast(c => c.OnCreatedRoom());
-        Client.JoinedRoom += () => Broadcast(c => c.OnJoinedRoom());
-        Client.CreateRoomFailed += f => Broadcast(c => c.OnCreateRoomFailed(f));
-        Client.JoinRoomFailed += f => Broadcast(c => c.OnJoinRoomFailed(f));
-        Client.JoinRandomFailed += f => Broadcast(c => c.OnJoinRandomFailed(f));
-        Client.LeftRoom += () => Broadcast(c => c.OnLeftRoom());
-        Client.PlayerEntered += p => Broadcast(c => c.OnPlayerEnteredRoom(p));
-        Client.PlayerLeft += p => Broadcast(c => c.OnPlayerLeftRoom(p));
-        Client.MasterClientSwitched += p => Broadcast(c => c.OnMasterClientSwitched(p));
-        Client.RoomPropertiesUpdated += ch => Broadcast(c => c.OnRoomPropertiesUpdate(ch.Changed));
-        Client.PlayerPropertiesUpdated += ch => Broadcast(c => c.OnPlayerPropertiesUpdate(ch.Player, ch.Changed));
-        Client.ObjectCreated += OnObjectCreated;
-        Client.ObjectDestroyed += OnObjectDestroyed;
-        Client.RemoteCallReceived += OnRemoteCall;
-        Client.StreamReceived += OnStream;
-        Client.SceneLoadRequested += OnSceneLoadRequested;
-        Client.RequestRefused += f => world.Log.Warning($"The server refused {f.Operation}: {f.Message} ({f.Code}).");
+        client.ConnectedToServer += () => Broadcast(c => c.OnConnectedToMaster());
+        client.Disconnected += cause => Broadcast(c => c.OnDisconnected(cause));
+        client.JoinedLobby += () => Broadcast(c => c.OnJoinedLobby());
+        client.RoomListUpdated += rooms => Broadcast(c => c.OnRoomListUpdate(rooms));
+        client.CreatedRoom += () => Broadcast(c => c.OnCreatedRoom());
+        client.JoinedRoom += () => Broadcast(c => c.OnJoinedRoom());
+        client.CreateRoomFailed += f => Broadcast(c => c.OnCreateRoomFailed(f));
+        client.JoinRoomFailed += f => Broadcast(c => c.OnJoinRoomFailed(f));
+        client.JoinRandomFailed += f => Broadcast(c => c.OnJoinRandomFailed(f));
+        client.LeftRoom += () => Broadcast(c => c.OnLeftRoom());
+        client.PlayerEntered += p => Broadcast(c => c.OnPlayerEnteredRoom(p));
+        client.PlayerLeft += p => Broadcast(c => c.OnPlayerLeftRoom(p));
+        client.MasterClientSwitched += p => Broadcast(c => c.OnMasterClientSwitched(p));
+        client.RoomPropertiesUpdated += ch => Broadcast(c => c.OnRoomPropertiesUpdate(ch.Changed));
+        client.PlayerPropertiesUpdated += ch => Broadcast(c => c.OnPlayerPropertiesUpdate(ch.Player, ch.Changed));
+        client.ObjectCreated += OnObjectCreated;
+        client.ObjectDestroyed += OnObjectDestroyed;
+        client.RemoteCallReceived += OnRemoteCall;
+        client.StreamReceived += OnStream;
+        client.SceneLoadRequested += OnSceneLoadRequested;
+        client.RequestRefused += f => world.Log.Warning($"The server refused {f.Operation}: {f.Message} ({f.Code}).");
     }
 
     /// <summary>Every enabled component on an active object that takes room callbacks gets this one, in scene order.</summary>

@@ -21,16 +21,7 @@ public sealed partial class RoomService : IFrameModule, IDisposable
     {
         this.world = world;
         Address = address;
-        Client = new RoomClient(new RoomClientSettings
-        {
-            AppVersion = appVersion ?? DefaultVersion,
-            Log = (level, message) =>
-            {
-                if (level == ClientLogLevel.Error) world.Log.Error(message);
-                else world.Log.Warning(message);
-            },
-        });
-        HookClient();
+        Client = NewClient(appVersion ?? DefaultVersion);
         world.Services.Set(this);
         world.AddModule(this);
     }
@@ -43,11 +34,50 @@ public sealed partial class RoomService : IFrameModule, IDisposable
 
     public static RoomService? Of(World world) => world.Services.Get<RoomService>();
 
-    public RoomClient Client { get; }
+    public RoomClient Client { get; private set; }
     public Uri Address { get; set; }
 
-    /// <summary>Given to the server on the next connect; clients of different versions never meet.</summary>
-    public string GameVersion { get; set; } = DefaultVersion;
+    /// <summary>
+    /// Given to the server on connecting; clients of different versions never meet. A change while disconnected
+    /// takes effect at the next connect; while connected it waits for the next time the link is down.
+    /// </summary>
+    public string GameVersion
+    {
+        get => wantedVersion ?? Client.AppVersion;
+        set
+        {
+            wantedVersion = value;
+            ApplyVersion();
+        }
+    }
+
+    private string? wantedVersion;
+
+    private void ApplyVersion()
+    {
+        if (wantedVersion is null || wantedVersion == Client.AppVersion || Client.State != RoomClientState.Disconnected) return;
+        var old = Client;
+        Client = NewClient(wantedVersion);
+        Client.Nickname = old.Nickname;
+        Client.StreamRate = old.StreamRate;
+        Client.SendRate = old.SendRate;
+        old.Dispose();
+    }
+
+    private RoomClient NewClient(string version)
+    {
+        var client = new RoomClient(new RoomClientSettings
+        {
+            AppVersion = version,
+            Log = (level, message) =>
+            {
+                if (level == ClientLogLevel.Error) world.Log.Error(message);
+                else world.Log.Warning(message);
+            },
+        });
+        HookClient(client);
+        return client;
+    }
 
     public RoomClientState State => Client.State;
     public bool IsConnected => Client.IsConnected;
@@ -92,6 +122,7 @@ public sealed partial class RoomService : IFrameModule, IDisposable
     public bool ConnectUsingSettings()
     {
         if (Client.State == RoomClientState.Connecting) Client.Disconnect();
+        ApplyVersion();
         return Client.Connect(Address);
     }
 
