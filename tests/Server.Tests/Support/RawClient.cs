@@ -27,6 +27,9 @@ public sealed class RawClient : IAsyncDisposable
 
     public ClosingNotice? Closing { get; private set; }
 
+    /// <summary>Messages of frames already taken from the channel that no wait has looked at yet.</summary>
+    private readonly Queue<IWireMessage> unread = new();
+
     public int Number { get; set; }
 
     public static async Task<RawClient> ConnectAsync(Uri address, string version, string nickname = "raw", bool hello = true)
@@ -63,27 +66,29 @@ public sealed class RawClient : IAsyncDisposable
         return frame;
     }
 
-    /// <summary>The first message of type <typeparamref name="T"/> (matching the filter) that arrives, skipping others.</summary>
+    /// <summary>The first message of type <typeparamref name="T"/> (matching the filter) that arrives; messages before it are skipped.</summary>
     public async Task<T> WaitForAsync<T>(Func<T, bool>? filter = null) where T : IWireMessage
     {
         using var deadline = new CancellationTokenSource(Timeout);
         while (true)
         {
-            List<IWireMessage> frame;
-            try
-            {
-                frame = await frames.Reader.ReadAsync(deadline.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                throw new TimeoutException($"no {typeof(T).Name} arrived; received: {string.Join(", ", Received.Select(m => m.Kind))}");
-            }
-            foreach (IWireMessage message in frame)
+            while (unread.TryDequeue(out IWireMessage? message))
             {
                 if (message is T typed && (filter is null || filter(typed)))
                 {
                     return typed;
                 }
+            }
+            try
+            {
+                foreach (IWireMessage message in await frames.Reader.ReadAsync(deadline.Token))
+                {
+                    unread.Enqueue(message);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException($"no {typeof(T).Name} arrived; received: {string.Join(", ", Received.Select(m => m.Kind))}");
             }
         }
     }
@@ -94,7 +99,8 @@ public sealed class RawClient : IAsyncDisposable
     /// <summary>Collects whatever arrives for a short while; used to show that nothing did.</summary>
     public async Task<List<IWireMessage>> DrainAsync(TimeSpan span)
     {
-        var seen = new List<IWireMessage>();
+        var seen = new List<IWireMessage>(unread);
+        unread.Clear();
         using var deadline = new CancellationTokenSource(span);
         try
         {

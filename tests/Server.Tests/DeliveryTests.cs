@@ -1,0 +1,60 @@
+using System.Numerics;
+using Net.Codec;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+public sealed class DeliveryTests(HostedServer server) : IClassFixture<HostedServer>
+{
+    private readonly string version = "delivery-" + Guid.NewGuid().ToString("N")[..8];
+
+    [Fact]
+    public async Task Everything_one_client_sends_in_one_frame_reaches_each_receiver_in_one_frame()
+    {
+        await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
+        await using RawClient receiver = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
+        await master.CreateRoomAsync("one-frame");
+        await receiver.JoinRoomAsync("one-frame");
+        await master.WaitForAsync<PlayerEnteredNotice>();
+
+        await master.SendAsync(
+            new SetRoomPropertiesRequest { Changes = new PropertyTable { ["started"] = true } },
+            new SetRoomPropertiesRequest { Changes = new PropertyTable { ["gameStartTime"] = 12.5 } },
+            new CreateObjectRequest { ObjectId = ObjectIds.First(master.Number), Template = "pickup" },
+            new RemoteCallRequest { ObjectId = ObjectIds.First(master.Number), Name = "Picked", Target = CallTarget.AllViaServer, SentAt = 1 });
+
+        List<IWireMessage> frame = await receiver.NextFrameAsync();
+        Assert.Equal([MessageKind.RoomPropertiesChanged, MessageKind.RoomPropertiesChanged, MessageKind.ObjectCreated, MessageKind.CallDelivered], frame.Select(m => m.Kind));
+        List<IWireMessage> echo = await master.NextFrameAsync();
+        Assert.Equal([MessageKind.RoomPropertiesChanged, MessageKind.RoomPropertiesChanged, MessageKind.CallDelivered], echo.Select(m => m.Kind));
+    }
+
+    [Fact]
+    public async Task The_sender_number_and_send_time_are_the_servers_stamps()
+    {
+        await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
+        await using RawClient other = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
+        await master.CreateRoomAsync("stamps");
+        await other.JoinRoomAsync("stamps");
+        await master.WaitForAsync<PlayerEnteredNotice>();
+        int id = ObjectIds.First(other.Number);
+        await other.SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
+        await master.WaitForAsync<ObjectCreatedNotice>();
+
+        // A send time from the far future or the far past is replaced by the server's clock.
+        await other.SendAsync(
+            new StreamWriteRequest { ObjectId = id, SentAt = 9e12, Values = [Vector2.One] },
+            new RemoteCallRequest { ObjectId = id, Name = "Emote", Target = CallTarget.Others, SentAt = 5, Args = [1] });
+
+        StreamDeliveredNotice stream = await master.WaitForAsync<StreamDeliveredNotice>();
+        CallDeliveredNotice call = await master.WaitForAsync<CallDeliveredNotice>();
+        Assert.Equal(other.Number, stream.Sender);
+        Assert.Equal(other.Number, call.Sender);
+        double now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
+        Assert.InRange(stream.SentAt, now - 5, now + 5);
+        Assert.InRange(call.SentAt, now - 5, now + 5);
+    }
+}

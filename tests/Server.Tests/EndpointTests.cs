@@ -1,0 +1,55 @@
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedServer>
+{
+    private static readonly HttpClient Http = new();
+
+    [Fact]
+    public async Task The_health_endpoint_answers_ok()
+    {
+        HttpResponseMessage response = await Http.GetAsync(new Uri(server.Host.HttpAddress, "health"));
+
+        Assert.True(response.IsSuccessStatusCode);
+        Assert.Equal("ok", (await response.Content.ReadAsStringAsync()).Trim());
+    }
+
+    [Fact]
+    public async Task The_metrics_endpoint_counts_connections_rooms_messages_and_bytes()
+    {
+        Dictionary<string, double> before = await ScrapeAsync();
+        string version = "metrics-" + Guid.NewGuid().ToString("N")[..8];
+        await using RawClient a = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
+        await using RawClient b = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
+        await a.CreateRoomAsync("counted");
+        await b.JoinRoomAsync("counted");
+        await a.WaitForAsync<PlayerEnteredNotice>();
+
+        Dictionary<string, double> after = await ScrapeAsync();
+
+        Assert.True(after["room_server_room_connections"] >= 2);
+        Assert.True(after["room_server_rooms"] >= 1);
+        Assert.True(after["room_server_messages_in_total"] >= before["room_server_messages_in_total"] + 4);
+        Assert.True(after["room_server_messages_out_total"] >= before["room_server_messages_out_total"] + 5);
+        Assert.True(after["room_server_bytes_in_total"] > before["room_server_bytes_in_total"]);
+        Assert.True(after["room_server_bytes_out_total"] > before["room_server_bytes_out_total"]);
+        Assert.True(after["process_cpu_seconds_total"] > 0);
+
+        await b.SendAsync(new LeaveRoomRequest());
+        await a.SendAsync(new LeaveRoomRequest());
+        await a.WaitForAsync<LeftRoomNotice>();
+        Assert.Equal(after["room_server_rooms"] - 1, (await ScrapeAsync())["room_server_rooms"]);
+    }
+
+    private async Task<Dictionary<string, double>> ScrapeAsync()
+    {
+        string text = await Http.GetStringAsync(new Uri(server.Host.HttpAddress, "metrics"));
+        return text.Split('\n')
+            .Where(line => line.Length > 0 && !line.StartsWith('#'))
+            .Select(line => line.Split(' '))
+            .ToDictionary(parts => parts[0], parts => double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
