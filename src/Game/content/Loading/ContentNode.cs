@@ -57,6 +57,15 @@ public sealed class ContentNode
         return String(name);
     }
 
+    /// <summary>A text field that may be empty or absent (names and types in editor files).</summary>
+    public string Text(string name)
+    {
+        var v = Get(name);
+        if (v is null) return "";
+        if (v.Value.ValueKind != JsonValueKind.String) throw Fail(name, $"must be text, not {Kind(v.Value)}");
+        return v.Value.GetString()!;
+    }
+
     public string String(string name, string fallback) => Get(name) is null ? fallback : String(name);
 
     public int Int(string name, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)

@@ -135,7 +135,12 @@ public sealed class MapReachability
             var ny = pos with { Y = pos.Y + vy * Dt };
             if (Blocked(ny))
             {
-                if (vy < 0 && left) return Supports(pos, result);
+                if (vy < 0 && left)
+                {
+                    // Settle onto the surface: the step that was refused may have been most of a cell.
+                    for (int i = 0; i < 200 && !Blocked(pos with { Y = pos.Y - 0.02f }); i++) pos.Y -= 0.02f;
+                    return Supports(pos, result);
+                }
                 vy = 0;
             }
             else pos = ny;
@@ -170,7 +175,7 @@ public sealed class MapReachability
     private List<MapPlatform> Supports(Vector2 pos, List<MapPlatform> result)
     {
         var b = Body(pos);
-        int row = (int)MathF.Floor(map.height - b.Min.Y + 0.05f);
+        int row = (int)MathF.Floor(map.height - b.Min.Y + 0.03f);
         int c0 = (int)MathF.Floor(b.Min.X + map.width / 2f), c1 = (int)MathF.Floor(b.Max.X + map.width / 2f - 1e-4f);
         for (int c = c0; c <= c1; c++)
             if (byCell.TryGetValue((row, c), out var p) && !result.Contains(p)) result.Add(p);

@@ -48,7 +48,7 @@ public static class TiledParser
     private static void ReadLayer(ContentNode l, int width, int height, List<TiledLayer> into)
     {
         var type = l.String("type");
-        var name = l.Has("name") ? l.String("name", "") : "";
+        var name = l.Text("name");
         bool visible = !l.Has("visible") || l.Bool("visible");
         switch (type)
         {
@@ -91,7 +91,7 @@ public static class TiledParser
             byte[] bytes;
             try { bytes = Convert.FromBase64String(text.Trim()); }
             catch (FormatException) { throw l.Fail("data", "is not valid base64"); }
-            var compression = l.Has("compression") ? l.String("compression", "") : "";
+            var compression = l.Text("compression");
             bytes = compression switch
             {
                 "" => bytes,
@@ -145,12 +145,12 @@ public static class TiledParser
     private static TiledObject ReadObject(ContentNode o)
     {
         float w = o.Has("width") ? o.Float("width", 0, 0) : 0, h = o.Has("height") ? o.Float("height", 0, 0) : 0;
-        string type = o.Has("type") ? o.String("type", "") : "";
-        if (type.Length == 0 && o.Has("class")) type = o.String("class", "");
+        string type = o.Text("type");
+        if (type.Length == 0) type = o.Text("class");
         return new TiledObject
         {
             Id = o.Int("id", 0),
-            Name = o.Has("name") ? o.String("name", "") : "",
+            Name = o.Text("name"),
             Type = type,
             X = o.Float("x"),
             Y = o.Float("y"),
@@ -174,7 +174,7 @@ public static class TiledParser
                 var kind = ReadProperties(tile).FirstOrDefault(p => p.Name == "kind");
                 if (kind is not null) kinds[id] = kind.Value;
             }
-        return new TiledTileset { FirstGid = first, Name = t.Has("name") ? t.String("name", "") : "", TileCount = t.Int("tilecount", 0, min: 0), Kinds = kinds };
+        return new TiledTileset { FirstGid = first, Name = t.Text("name"), TileCount = t.Int("tilecount", 0, min: 0), Kinds = kinds };
     }
 
     public static IReadOnlyList<TiledProperty> ReadProperties(ContentNode node)
@@ -184,7 +184,7 @@ public static class TiledParser
         foreach (var p in node.Objects("properties"))
         {
             var name = p.String("name");
-            var type = p.Has("type") ? p.String("type", "string") : "string";
+            var type = p.Text("type");
             var value = p.RawValue("value");
             string text = value.ValueKind switch
             {
