@@ -132,6 +132,25 @@ public sealed class Transform
         else if (!wasActive && nowActive) GameObject.ActivateTree();
     }
 
+    /// <summary>This object's place among its parent's children (children are drawn and laid out in this order).</summary>
+    public int GetSiblingIndex() => Parent is null ? GameObject.World.RootIndex(GameObject) : Parent.children.IndexOf(this);
+
+    /// <summary>Moves this object to another place among its siblings, clamped to the ends.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            GameObject.World.MoveRoot(GameObject, index);
+            return;
+        }
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     /// <summary>The direct child of that name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {

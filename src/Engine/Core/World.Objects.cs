@@ -14,6 +14,13 @@ public sealed partial class World
 
     internal void AddRoot(GameObject o) => roots.Add(o);
     internal void RemoveRoot(GameObject o) => roots.Remove(o);
+    internal int RootIndex(GameObject o) => roots.IndexOf(o);
+
+    internal void MoveRoot(GameObject o, int index)
+    {
+        if (!roots.Remove(o)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+    }
 
     internal void OnCreated(GameObject o)
     {

@@ -11,6 +11,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly HashSet<Key> taps = new();
     private readonly HashSet<Key> repeats = new();
     private Vector2 mousePosition;
+    private float wheel;
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -33,6 +34,9 @@ public sealed class ScriptedInputSource : IInputSource
     public void MoveMouse(Vector2 screen) => mousePosition = screen;
     public void Type(string text) => typed.AddRange(text);
 
+    /// <summary>Turns the mouse wheel by this many notches (positive away from the user) on the next frame.</summary>
+    public void Wheel(float notches) => wheel += notches;
+
     public void Poll(InputState state)
     {
         state.HeldKeys.Clear();
@@ -45,6 +49,8 @@ public sealed class ScriptedInputSource : IInputSource
         typed.Clear();
         foreach (var k in repeats) state.Repeated.Add(k);
         repeats.Clear();
+        state.MouseWheel = wheel;
+        wheel = 0;
         state.ScreenSize = ScreenSize;
     }
 }

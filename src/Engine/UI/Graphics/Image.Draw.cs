@@ -15,8 +15,11 @@ public sealed partial class Image
         var p = context.Painter;
         if (Sprite is null) DrawPlain(p, screenRect, color, ppu);
         else if (color.A > 0) DrawSprite(p, Sprite, screenRect, color, ppu);
-        if (OutlineWidth > 0 && OutlineColor.A > 0)
-            UiShapes.DrawRoundedOutline(p, screenRect, CornerRadius * ppu, OutlineWidth * ppu, context.Fade(OutlineColor));
+        var outline = OutlineColor;
+        if (TintSource is { HighlightOutline: { } lit } s && s.TargetGraphic == this && s.State is SelectionState.Highlighted or SelectionState.Pressed)
+            outline = lit;
+        if (OutlineWidth > 0 && outline.A > 0)
+            UiShapes.DrawRoundedOutline(p, screenRect, CornerRadius * ppu, OutlineWidth * ppu, context.Fade(outline));
     }
 
     private void DrawPlain(IPainter p, Rect r, Color color, float ppu)

@@ -16,6 +16,7 @@ public sealed partial class InputField : Selectable
     private Graphic? placeholder;
     private double blinkStart;
 
+    /// <summary>Raised with the new text when code sets it, and once per frame in which typing changed it.</summary>
     public UiEvent<string> OnValueChanged { get; } = new();
     public UiEvent<string> OnSubmit { get; } = new();
     public UiEvent<string> OnEndEdit { get; } = new();
@@ -80,6 +81,9 @@ public sealed partial class InputField : Selectable
     public float CaretBlinkPeriod { get; set; } = 1.06f;
 
     public bool IsFocused => GameObject is not null && Ui.Focused == this;
+
+    /// <summary>A focused field looks highlighted while it is being typed in.</summary>
+    public override SelectionState State => base.State == SelectionState.Normal && IsFocused ? SelectionState.Highlighted : base.State;
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 

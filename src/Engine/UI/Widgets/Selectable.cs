@@ -16,6 +16,10 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
     /// <summary>Alpha for the widget and everything under it while it is not interactable (1 keeps it as it is).</summary>
     public float DisabledAlpha { get; set; } = 1f;
 
+    /// <summary>When set, an image target draws its outline in this colour while the widget is highlighted or pressed
+    /// (a hovered button, a focused input field).</summary>
+    public Color? HighlightOutline { get; set; }
+
     public Graphic? TargetGraphic
     {
         get => targetGraphic;
@@ -30,7 +34,7 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
     protected bool IsPointerInside { get; private set; }
     protected bool IsPointerDown { get; private set; }
 
-    public SelectionState State =>
+    public virtual SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
         : IsPointerInside || IsPointerDown ? SelectionState.Highlighted
