@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace LoadTest;
+
+/// <summary>Command line: --server ws://HOST:PORT --clients N --room-size N --seconds N [--warmup N] [--workers N].</summary>
+internal sealed record LoadOptions
+{
+    public required Uri Server { get; init; }
+
+    public int Clients { get; init; } = 1000;
+
+    public int RoomSize { get; init; } = 4;
+
+    public int Seconds { get; init; } = 30;
+
+    public int WarmupSeconds { get; init; } = 3;
+
+    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    public int StreamRate { get; init; } = 16;
+
+    /// <summary>The room endpoint; a bare ws://HOST:PORT gets /rooms.</summary>
+    public Uri RoomsAddress => Server.AbsolutePath is "" or "/" ? new Uri(Server, "/rooms") : Server;
+
+    public Uri MetricsAddress => new UriBuilder(Server) { Scheme = Server.Scheme == "wss" ? "https" : "http", Path = "/metrics" }.Uri;
+
+    public static LoadOptions Parse(string[] args)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+            {
+                throw new ArgumentException($"expected --name value pairs, found \"{args[i]}\"");
+            }
+            values[args[i][2..]] = args[++i];
+        }
+        if (!values.TryGetValue("server", out string? server))
+        {
+            throw new ArgumentException("--server ws://HOST:PORT is required (start one with: dotnet run -c Release --project src/Server -- --urls http://127.0.0.1:5055)");
+        }
+        int Int(string name, int fallback) => values.TryGetValue(name, out string? v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+        var options = new LoadOptions
+        {
+            Server = new Uri(server),
+            Clients = Int("clients", 1000),
+            RoomSize = Int("room-size", 4),
+            Seconds = Int("seconds", 30),
+            WarmupSeconds = Int("warmup", 3),
+            Workers = Int("workers", Math.Clamp(Environment.ProcessorCount / 2, 1, 8)),
+            StreamRate = Int("stream-rate", 16),
+        };
+        if (options.Clients < 2 || options.RoomSize < 2 || options.Seconds < 1 || options.Workers < 1)
+        {
+            throw new ArgumentException("clients and room size must be at least 2, seconds and workers at least 1");
+        }
+        return options;
+    }
+}
