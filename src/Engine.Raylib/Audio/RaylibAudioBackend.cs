@@ -34,7 +34,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             deviceOpen = Raylib.IsAudioDeviceReady();
         }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-        if (!deviceOpen) log.Warning("No audio device is ready; the game runs without sound.");
+        if (deviceOpen) log.Info("Audio device open.");
+        else log.Warning("No audio device is ready; the game runs without sound.");
     }
 
     /// <summary>False when there is no audio device and plays are only counted.</summary>

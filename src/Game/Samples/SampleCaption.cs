@@ -12,6 +12,7 @@ public sealed class SampleCaption : Component, IUpdate
     public string title = "LEDGEFIRE";
     public string subtitle = "sample scene";
     public SampleWalker? walker;
+    public Sprite? icon;
 
     private int framesInWindow;
     private double windowSeconds;

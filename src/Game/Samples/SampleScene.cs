@@ -26,11 +26,27 @@ public static class SampleScene
         BuildClouds(world);
         BuildGround(world);
         BuildStar(world);
-        var walker = BuildRunner(world);
+        var (walker, icon) = BuildRunner(world);
+        BuildFlags(world, walker);
+        new GameObject("Path", world).AddComponent<SamplePathDrawer>().walker = walker;
 
         var caption = new GameObject("Caption", world).AddComponent<SampleCaption>();
         caption.subtitle = "sample scene: sprites, animation, sound and text";
         caption.walker = walker;
+        caption.icon = icon;
+    }
+
+    private static void BuildFlags(World world, SampleWalker walker)
+    {
+        foreach (var (x, phase) in new[] { (walker.minX - 0.8f, 0f), (walker.maxX + 0.8f, 2f) })
+        {
+            var o = new GameObject("Flag", world);
+            o.Transform.Position = new Vector2(x, 0f);
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = SampleFlag.NewSprite("sample-flag");
+            r.SortingOrder = 2;
+            o.AddComponent<SampleFlag>().phase = phase;
+        }
     }
 
     private static void BuildHills(World world)
@@ -98,7 +114,7 @@ public static class SampleScene
         o.AddComponent<SampleSpinner>();
     }
 
-    private static SampleWalker BuildRunner(World world)
+    private static (SampleWalker Walker, Sprite Icon) BuildRunner(World world)
     {
         var frames = SampleCharacter.BuildSheet();
         var walk = new AnimationClip("Walk", frames[..4], framesPerSecond: 8f);
@@ -116,6 +132,6 @@ public static class SampleScene
         r.SortingOrder = 10;
         o.AddComponent<Animator>().Controller = controller;
         o.AddComponent<AudioSource>().Clip = SampleSounds.Blip();
-        return o.AddComponent<SampleWalker>();
+        return (o.AddComponent<SampleWalker>(), frames[4]);
     }
 }

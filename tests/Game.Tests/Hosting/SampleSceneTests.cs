@@ -64,12 +64,39 @@ public class SampleSceneTests
         Assert.Equal(0, painter.ClipDepth);
         Assert.Equal(1, painter.MaxClipDepth);
         Assert.All(painter.Texts, t => Assert.InRange(t.At.X, 0, painter.ScreenWidth));
+        var icon = Assert.Single(painter.Textures);
+        Assert.Equal(48, icon.Destination.Width); // the runner at three screen pixels per texel
+        Assert.Equal(2, painter.Rings.Count);     // the ring's track and how far along the path the runner is
 
         world.Scenes.Register("Empty", _ => { });
         world.Scenes.LoadNow("Empty");
         var after = new RecordingPainter();
         overlay.DrawOverlay(world, after);
         Assert.Empty(after.Texts);
+    }
+
+    [Fact]
+    public void The_flags_repaint_their_cloth_so_the_host_uploads_it_again_and_the_path_is_drawn_in_the_world()
+    {
+        var (world, log) = NewWorld();
+        using var _ = world;
+        var flag = world.FindObjectOfType<SampleFlag>()!;
+        var texture = flag.GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        int version = texture.Version;
+        var before = (Engine.Color[])texture.Pixels.Clone();
+        for (int i = 0; i < 30; i++) world.Step(1 / 60f);
+        Assert.True(texture.Version > version);
+        Assert.NotEqual(before, texture.Pixels);
+
+        var drawers = world.Services.Get<WorldDrawerRegistry>()!.InDrawOrder();
+        var path = Assert.IsType<SamplePathDrawer>(Assert.Single(drawers));
+        var camera = Camera.Main(world)!;
+        var painter = new RecordingPainter();
+        path.DrawWorld(painter, camera);
+        Assert.Equal(19, painter.Circles.Count); // every half unit from -4.5 to 4.5
+        Assert.Single(painter.Circles, c => c.Radius > painter.Circles.Min(d => d.Radius)); // the one under the runner
+        Assert.All(painter.Circles, c => Assert.InRange(c.Center.Y, 0, 720));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
