@@ -50,19 +50,30 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
         ScreenHeight = Raylib.GetScreenHeight();
 
         Raylib.BeginDrawing();
-        var camera = Camera.Main(world);
-        Raylib.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
-        if (camera is not null)
+        try
         {
-            var view = View.Of(camera, world.Screen.Width, world.Screen.Height);
-            DrawSprites(world, view);
-            DrawWorldShapes(world, camera);
+            var camera = Camera.Main(world);
+            Raylib.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
+            if (camera is not null)
+            {
+                var view = View.Of(camera, world.Screen.Width, world.Screen.Height);
+                DrawSprites(world, view);
+                DrawWorldShapes(world, camera);
+            }
+            DrawOverlays(world);
         }
-        DrawOverlays(world);
-        CloseOpenClips();
-        if (screenshotRequest is not null) SaveScreenshot();
-        Raylib.EndDrawing();
-        drawing = false;
+        catch (Exception e)
+        {
+            // Whatever went wrong, the frame is still finished, so the next one starts from a clean state.
+            ReportOnce(this, e);
+        }
+        finally
+        {
+            CloseOpenClips();
+            if (screenshotRequest is not null) SaveScreenshot();
+            Raylib.EndDrawing();
+            drawing = false;
+        }
     }
 
     private void DrawOverlays(World world)

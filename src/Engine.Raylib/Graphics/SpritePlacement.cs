@@ -43,9 +43,15 @@ public static class SpritePlacement
 
         if (rotation == 0f)
         {
-            // Unrotated pixel art stays crisp when its corner sits on a whole pixel.
-            var corner = new Vector2(MathF.Round(pivotScreen.X - origin.X), MathF.Round(pivotScreen.Y - origin.Y));
-            pivotScreen = corner + origin;
+            // Unrotated pixel art stays crisp, and neighbouring tiles meet without a gap, when both edges of the quad
+            // sit on whole pixels; the size may then differ from the exact one by a pixel.
+            float left = MathF.Round(pivotScreen.X - origin.X), top = MathF.Round(pivotScreen.Y - origin.Y);
+            float right = MathF.Round(pivotScreen.X - origin.X + widthPx), bottom = MathF.Round(pivotScreen.Y - origin.Y + heightPx);
+            widthPx = right - left;
+            heightPx = bottom - top;
+            if (widthPx <= 0 || heightPx <= 0) return false;
+            origin = new Vector2(pivotX * widthPx, pivotFromTop * heightPx);
+            pivotScreen = new Vector2(left, top) + origin;
         }
 
         if (!OnScreen(pivotScreen, origin, widthPx, heightPx, rotation, view)) return false;

@@ -84,12 +84,34 @@ public class SpritePlacementTests
     }
 
     [Fact]
-    public void Unrotated_sprites_land_on_whole_pixels()
+    public void Unrotated_sprites_land_on_whole_pixels_on_both_sides()
     {
         var q = Place(Matrix3x2.CreateTranslation(0.1234f, 0.0567f));
         var corner = new Vector2(q.Destination.X, q.Destination.Y) - q.Origin;
+        var far = corner + q.Destination.Size;
         Assert.Equal(MathF.Round(corner.X), corner.X);
         Assert.Equal(MathF.Round(corner.Y), corner.Y);
+        Assert.Equal(MathF.Round(far.X), far.X);
+        Assert.Equal(MathF.Round(far.Y), far.Y);
+    }
+
+    [Theory]
+    [InlineData(93.333f)]
+    [InlineData(64.7f)]
+    [InlineData(100f)]
+    public void Tiles_side_by_side_meet_without_a_gap_or_overlap_at_any_zoom(float pixelsPerUnit)
+    {
+        var view = new View(new Vector2(0.37f, 0f), pixelsPerUnit, 900, 700);
+        var tile = new Sprite("tile", new Texture("t", 16, 16), 0, 0, 16, 16, new Vector2(0.5f, 0.5f), 16f);
+        float? previousRight = null;
+        for (int i = -4; i <= 4; i++)
+        {
+            Assert.True(SpritePlacement.TryPlace(tile, Matrix3x2.CreateTranslation(i, -0.5f), false, false, view, out var q));
+            float left = q.Destination.X - q.Origin.X;
+            if (previousRight is float r) Assert.Equal(r, left);
+            previousRight = left + q.Destination.Width;
+            Assert.InRange(q.Destination.Width, MathF.Floor(pixelsPerUnit), MathF.Ceiling(pixelsPerUnit));
+        }
     }
 
     [Theory]
