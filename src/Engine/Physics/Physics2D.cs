@@ -67,6 +67,9 @@ public sealed partial class Physics2D : IFrameModule
     public long StepCount { get; private set; }
 
     public int BodyCount => bodies.Count;
+
+    /// <summary>Fixture pairs whose bounds overlap (touching or not), as Aether keeps them.</summary>
+    public int ContactCount => Aether.ContactCount;
     public int StaticColliderCount => staticColliders.Count;
 
     void IFrameModule.FixedStep(World w, float dt) => Simulate(dt);
