@@ -1,0 +1,183 @@
+using System.Numerics;
+using Game.Connection;
+using Net.Client;
+using Net.Codec;
+using Net.Protocol;
+
+namespace Game.Match;
+
+public sealed partial class GameManager
+{
+    private void BuildRecords()
+    {
+        var props = Net.CurrentRoom?.Properties ?? new PropertyTable();
+        hasBots = props.ContainsKey(RoomKeys.BotNames);
+        if (hasBots)
+        {
+            bNames = props.Get(RoomKeys.BotNames, Array.Empty<string>());
+            bScores = props.Get(RoomKeys.BotScores, Array.Empty<Vector3>());
+            bChars = props.Get(RoomKeys.BotCharacters, Array.Empty<int>());
+            bHats = props.Get(RoomKeys.BotHats, Array.Empty<int>());
+            bots = GenerateBotPlayerInstances();
+        }
+        players = GeneratePlayerInstances(true);
+    }
+
+    private int MaxPlayers => Net.CurrentRoom?.MaxPlayers ?? 0;
+
+    private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
+
+    public PlayerInstance[] GenerateBotPlayerInstances()
+    {
+        if (!hasBots) return bots;
+        if (bots.Length == 0)
+        {
+            var list = new PlayerInstance[bNames.Length];
+            for (int i = 0; i < bNames.Length; i++)
+            {
+                var s = i < bScores.Length ? bScores[i] : Vector3.Zero;
+                list[i] = new PlayerInstance(MaxPlayers + i, bNames[i], false, true,
+                    i < bChars.Length ? bChars[i] : 0, new Cosmetics(i < bHats.Length ? bHats[i] : -1, -1),
+                    Round(s.X), Round(s.Y), Round(s.Z), null);
+            }
+            return list;
+        }
+        for (int i = 0; i < bots.Length && i < bScores.Length; i++)
+            bots[i].SetStats(Round(bScores[i].X), Round(bScores[i].Y), Round(bScores[i].Z), false);
+        return bots;
+    }
+
+    /// <summary>
+    /// Fresh: one record per room player, in the room's order. Otherwise each record's statistics are refreshed from
+    /// the player with the same number (and published by the master client); no record is added.
+    /// </summary>
+    public PlayerInstance[] GeneratePlayerInstances(bool fresh)
+    {
+        if (fresh || players.Length == 0)
+        {
+            var list = new PlayerInstance[netPlayersAll.Length];
+            for (int i = 0; i < netPlayersAll.Length; i++)
+            {
+                var p = netPlayersAll[i];
+                var cosmetics = p.Properties.Get(PlayerKeys.Cosmetics, Array.Empty<int>());
+                list[i] = new PlayerInstance(p.Number, p.Nickname, p.IsLocal, false, p.Properties.Get(PlayerKeys.Character, 0),
+                    new Cosmetics(cosmetics.Length > 0 ? cosmetics[0] : -1, -1),
+                    p.Properties.Get(PlayerKeys.Kills, 0), p.Properties.Get(PlayerKeys.Deaths, 0), p.Properties.Get(PlayerKeys.OtherScore, 0), p);
+            }
+            return list;
+        }
+        // Records are paired with players by player number: a ranking sort may have reordered the records.
+        foreach (var record in players)
+        {
+            var p = netPlayersAll.FirstOrDefault(x => x.Number == record.playerID);
+            if (p is null) continue;
+            record.SetStats(p.Properties.Get(PlayerKeys.Kills, 0), p.Properties.Get(PlayerKeys.Deaths, 0), p.Properties.Get(PlayerKeys.OtherScore, 0), true);
+        }
+        return players;
+    }
+
+    /// <summary>Copies a player's published statistics into its record (found by nickname) without publishing.</summary>
+    public void SetPlayerInstance(RoomPlayer player)
+    {
+        var record = GetPlayerInstance(player.Nickname);
+        record?.SetStats(player.Properties.Get(PlayerKeys.Kills, 0), player.Properties.Get(PlayerKeys.Deaths, 0), player.Properties.Get(PlayerKeys.OtherScore, 0), false);
+    }
+
+    public PlayerInstance? GetPlayerInstance(int playerID)
+    {
+        foreach (var p in players) if (p.playerID == playerID) return p;
+        if (hasBots) foreach (var b in bots) if (b.playerID == playerID) return b;
+        return null;
+    }
+
+    public PlayerInstance? GetPlayerInstance(string playerName)
+    {
+        foreach (var p in players) if (p.playerName == playerName) return p;
+        if (hasBots) foreach (var b in bots) if (b.playerName == playerName) return b;
+        return null;
+    }
+
+    public Player.PlayerController? GetPlayerControllerOfPlayer(PlayerInstance player)
+    {
+        foreach (var pc in playerControllers) if (ReferenceEquals(pc.playerInstance, player)) return pc;
+        return null;
+    }
+
+    public Player.PlayerController? GetPlayerControllerOfPlayer(string name)
+    {
+        foreach (var pc in playerControllers)
+            if (pc.playerInstance is { } r && string.Equals(r.playerName, name, StringComparison.Ordinal)) return pc;
+        return null;
+    }
+
+    /// <summary>Ends the match early when at most one participant is left (unless the room was made for one).</summary>
+    public void CheckPlayersLeft()
+    {
+        if (GetPlayerList().Count > 1 || MaxPlayers < 2) return;
+        World.Log.Info("GAME OVER!");
+        Net.SetRoomProperties(new PropertyTable { [RoomKeys.GameStartTime] = 0.0 });
+    }
+
+    /// <summary>Leaves the room; the left-room callback then takes the player back to the main menu.</summary>
+    public void QuitMatch() => Net.LeaveRoom();
+
+    public void OnRoomPropertiesUpdate(PropertyTable changed)
+    {
+        OnClockProperties(changed);
+        var room = Net.CurrentRoom!.Properties;
+        if (changed.ContainsKey(RoomKeys.BotNames))
+        {
+            bNames = room.Get(RoomKeys.BotNames, Array.Empty<string>());
+            bots = GenerateBotPlayerInstances();
+        }
+        if (changed.ContainsKey(RoomKeys.BotScores))
+        {
+            bScores = room.Get(RoomKeys.BotScores, Array.Empty<Vector3>());
+            bots = GenerateBotPlayerInstances();
+        }
+        if (changed.ContainsKey(RoomKeys.BotCharacters))
+        {
+            bChars = room.Get(RoomKeys.BotCharacters, Array.Empty<int>());
+            bots = GenerateBotPlayerInstances();
+        }
+    }
+
+    public void OnPlayerPropertiesUpdate(RoomPlayer player, PropertyTable changed)
+    {
+        SetPlayerInstance(player);
+        ui?.UpdateBoards();
+    }
+
+    public void OnPlayerEnteredRoom(RoomPlayer player)
+    {
+        netPlayersAll = Net.PlayerList.ToArray();
+        players = GeneratePlayerInstances(false);
+    }
+
+    public void OnPlayerLeftRoom(RoomPlayer player)
+    {
+        netPlayersAll = Net.PlayerList.ToArray();
+        players = GeneratePlayerInstances(true);
+        ui?.DisplayMessage(player.Nickname + " left the match", MessageType.LeftTheGame);
+        if (hasBots) bots = GenerateBotPlayerInstances();
+        ui?.UpdateBoards();
+        CheckPlayersLeft();
+    }
+
+    public void OnMasterClientSwitched(RoomPlayer newMaster)
+    {
+        if (Net.CurrentRoom is { } room && !room.Properties.ContainsKey(RoomKeys.GameStartTime)) StartGameTimer();
+    }
+
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        DataCarrier.message = "You've been disconnected from the game!";
+        DataCarrier.LoadScene(DataCarrier.MainMenuScene);
+    }
+
+    public void OnLeftRoom()
+    {
+        DataCarrier.message = "";
+        DataCarrier.LoadScene(DataCarrier.MainMenuScene);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.Match;
+
+/// <summary>The match manager's static values, kept per world.</summary>
+internal sealed class MatchFlags
+{
+    public bool isDraw;
+}

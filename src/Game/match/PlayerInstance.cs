@@ -1,0 +1,84 @@
+using Engine;
+using Game.Connection;
+using Game.Platform;
+using Net.Client;
+using Net.Codec;
+
+namespace Game.Match;
+
+/// <summary>One participant of a match, human or bot, as every client keeps it. Ranking total: kills + other score.</summary>
+public sealed class PlayerInstance
+{
+    public int playerID;
+    public string playerName;
+    public int character;
+    public RoomPlayer? netPlayer { get; set; }
+    public Cosmetics cosmeticItems;
+    public bool isBot { get; set; }
+    public bool isMine { get; set; }
+    public int kills;
+    public int deaths;
+    public int otherScore;
+
+    public PlayerInstance(int id, string name, bool isMine, bool bot, int character, Cosmetics cosmeticItems,
+        int kills, int deaths, int otherScore, RoomPlayer? thePlayer)
+        : this(id, name, isMine, bot, character, cosmeticItems, thePlayer)
+    {
+        this.kills = kills;
+        this.deaths = deaths;
+        this.otherScore = otherScore;
+    }
+
+    public PlayerInstance(int id, string name, bool isMine, bool bot, int character, Cosmetics cosmeticItems, RoomPlayer? thePlayer)
+    {
+        playerID = id;
+        playerName = name;
+        this.isMine = isMine;
+        isBot = bot;
+        this.character = character;
+        this.cosmeticItems = cosmeticItems;
+        netPlayer = thePlayer;
+    }
+
+    public int Total => kills + otherScore;
+
+    public void SetStats(int kills, int deaths, int otherScore, bool upload)
+    {
+        this.kills = kills;
+        this.deaths = deaths;
+        this.otherScore = otherScore;
+        if (upload) UploadStats();
+    }
+
+    public void AddStats(int kills, int deaths, int otherScore, bool upload)
+    {
+        this.kills += kills;
+        this.deaths += deaths;
+        this.otherScore += otherScore;
+        if (upload) UploadStats();
+    }
+
+    /// <summary>
+    /// Only the master client publishes: a bot's statistics through the room's "botScores", a human's through
+    /// its player properties, where a statistic of 0 is left out (so it keeps its last non-zero value there).
+    /// </summary>
+    public void UploadStats()
+    {
+        var world = World.Current;
+        var net = RoomService.Of(world);
+        if (net is null || !net.IsMasterClient) return;
+        if (isBot)
+        {
+            GameManager.instance?.UpdateBotStats();
+            return;
+        }
+        if (netPlayer is null) return;
+        var write = new PropertyTable();
+        if (kills != 0) write[PlayerKeys.Kills] = kills;
+        if (deaths != 0) write[PlayerKeys.Deaths] = deaths;
+        if (otherScore != 0) write[PlayerKeys.OtherScore] = otherScore;
+        net.SetPlayerProperties(netPlayer, write);
+    }
+
+    public override string ToString() => $"{playerName} (#{playerID}{(isBot ? ", bot" : "")}) {kills}/{deaths}/{otherScore}";
+}
