@@ -16,6 +16,8 @@ public sealed partial class World
     public RoutineRunner Routines => routines;
     public InvocationScheduler Invocations => invocations;
 
+    /// <summary>Adds a module. One added during a frame (physics made on first use by a remote creation) takes part from
+    /// the hook being run on; the hooks go through the modules by index for that reason.</summary>
     public void AddModule(IFrameModule module) => modules.Add(module);
 
     public IReadOnlyList<IFrameModule> Modules => modules;
@@ -49,9 +51,9 @@ public sealed partial class World
         Input.Poll(Time.UnscaledDeltaTime);
         Screen.Width = Math.Max(1, (int)Input.ScreenSize.X);
         Screen.Height = Math.Max(1, (int)Input.ScreenSize.Y);
-        foreach (var m in modules) m.AfterInput(this);
+        for (int i = 0; i < modules.Count; i++) modules[i].AfterInput(this);
 
-        foreach (var m in modules) m.Dispatch(this);
+        for (int i = 0; i < modules.Count; i++) modules[i].Dispatch(this);
 
         fixedAccumulator += Time.DeltaTime;
         int steps = 0;
@@ -67,7 +69,7 @@ public sealed partial class World
             RunPendingStarts();
             Time.EnterFixed();
             RunFixedUpdates();
-            foreach (var m in modules) m.FixedStep(this, Time.FixedDeltaTime);
+            for (int i = 0; i < modules.Count; i++) modules[i].FixedStep(this, Time.FixedDeltaTime);
             Time.ExitFixed();
         }
 
@@ -78,13 +80,13 @@ public sealed partial class World
 
         RunLateUpdates();
 
-        foreach (var m in modules) m.Draw(this);
+        for (int i = 0; i < modules.Count; i++) modules[i].Draw(this);
 
         routines.RunEndOfFrame();
         FlushDestroyed();
         Scenes.ApplyPendingLoad();
 
-        foreach (var m in modules) m.Flush(this);
+        for (int i = 0; i < modules.Count; i++) modules[i].Flush(this);
     }
 
     private void RunFixedUpdates()

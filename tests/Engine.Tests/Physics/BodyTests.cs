@@ -248,4 +248,34 @@ public class BodyTests
         Assert.Equal(3f, kinematic.Position.Y, 4);
         Assert.InRange(kinematic.Position.X, 6.45f, 6.55f);
     }
+
+    [Fact]
+    public void Physics_made_on_first_use_inside_another_modules_hook_joins_the_same_frame()
+    {
+        using var s = new PhysicsScene();
+        var spawner = new SpawningModule();
+        s.World.AddModule(spawner);
+        s.Step();
+        Assert.NotNull(spawner.Spawned);
+        Assert.Equal(1, s.Physics.StepCount);
+        Assert.True(spawner.Spawned!.Transform.Position.Y < 0f, "fell in its first frame");
+        s.AssertNoErrors();
+    }
+
+    /// <summary>Creates a body while the world goes through its modules, as a remote creation from the network does.</summary>
+    private sealed class SpawningModule : IFrameModule
+    {
+        public Rigidbody2D? Spawned;
+
+        public void Dispatch(World world)
+        {
+            if (Spawned is not null) return;
+            Spawned = world.Build(() =>
+            {
+                var o = new GameObject("remote", world);
+                o.AddComponent<CircleCollider2D>();
+                return o.AddComponent<Rigidbody2D>();
+            });
+        }
+    }
 }
