@@ -13,6 +13,7 @@ public static class SampleScenes
     public static readonly IReadOnlyList<(string Name, Action<World> Build)> All =
     [
         (Sample, SampleScene.Build),
+        (UiSample.Name, UiSample.Build),
     ];
 
     public static void Register(World world)
