@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens the window; throws <see cref="HostUnavailableException"/> when there is no display to open it on.</summary>
     public static RaylibHost Open(RaylibHostOptions options, Log log)
     {
+        if (DisplayProbe.WhyNoWindow() is { } reason) throw new HostUnavailableException($"No window can be opened: {reason}.");
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
