@@ -250,6 +250,37 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_taken_out_of_the_simulation_stays_put_and_is_not_queried_until_put_back()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Crate(new Vector2(0, 0), Vector2.One);
+        rb.IsSimulated = false;
+        s.Step(10);
+        Assert.Equal(Vector2.Zero, rb.Position);
+        Assert.False(Physics2D.Raycast(s.World, new Vector2(-5, 0), Vector2.UnitX));
+
+        rb.IsSimulated = true;
+        Assert.True(Physics2D.Raycast(s.World, new Vector2(-5, 0), Vector2.UnitX));
+        s.Step(10);
+        Assert.True(rb.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void A_sleeping_body_stays_where_it_is_until_woken_by_a_velocity()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Crate(new Vector2(0, 0), Vector2.One);
+        rb.Sleep();
+        Assert.True(rb.IsSleeping);
+        s.Step(10);
+        Assert.Equal(Vector2.Zero, rb.Position);
+        rb.Velocity = new Vector2(0, 1);
+        Assert.True(rb.IsAwake);
+        s.Step(10);
+        Assert.NotEqual(Vector2.Zero, rb.Position);
+    }
+
+    [Fact]
     public void Physics_made_on_first_use_inside_another_modules_hook_joins_the_same_frame()
     {
         using var s = new PhysicsScene();
