@@ -196,4 +196,25 @@ public class InputFieldTests
         Assert.Equal("<color=red>x</color>", drawn.Text);
         Assert.Equal(0, painter.ClipDepth);
     }
+
+    [Fact]
+    public void Text_longer_than_the_box_scrolls_to_keep_the_caret_inside()
+    {
+        var t = new Field();
+        t.Focus();
+        t.Type(new string('w', 40)); // 440 pixels of text in a 276-pixel box
+        var tc = t.Input.TextComponent!;
+        var box = tc.RectTransform.ScreenRect;
+        var painter = new RecordingPainter(1280, 720);
+        t.F.Ui.DrawOverlay(t.F.World, painter);
+        float caret = tc.CaretScreenX(t.Input.CaretPosition, box, FallbackTextMeasure.Instance);
+        Assert.InRange(caret, box.X, box.X + box.Width);
+        Assert.True(painter.Texts.Single(x => x.Text.StartsWith('w')).Position.X < box.X);
+        Assert.Contains(box, painter.Clips);
+
+        t.Tap(Key.Home);
+        painter.Clear();
+        t.F.Ui.DrawOverlay(t.F.World, painter);
+        Assert.Equal(box.X, painter.Texts.Single(x => x.Text.StartsWith('w')).Position.X);
+    }
 }

@@ -199,4 +199,20 @@ public class PointerTests
         f.Click(new Vector2(viewport.Center.X, viewport.Y + 10));
         Assert.Equal([0], clicked);
     }
+
+    [Fact]
+    public void A_new_rectangle_can_be_put_on_a_screen_point_before_its_first_layout()
+    {
+        var f = new UiFixture(1920, 1080);
+        var holder = f.World.Build(() => UiBuilder.Object(f.Root, "Bars"));
+        holder.Stretch();
+        f.Step();
+        var bar = f.World.Build(() => UiBuilder.Object(holder.Transform, "Bar", new Vector2(80, 10)));
+        bar.SetScreenPosition(new Vector2(300, 200));
+        f.Ui.ForceLayout();
+        Assert.Equal(new Vector2(300, 200), bar.ScreenRect.Center);
+        bar.SetScreenPosition(new Vector2(900, 100));
+        f.Ui.ForceLayout();
+        Assert.Equal(new Vector2(900, 100), bar.ScreenRect.Center);
+    }
 }

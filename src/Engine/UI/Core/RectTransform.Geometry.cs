@@ -89,6 +89,9 @@ public sealed partial class RectTransform
     /// <summary>Moves the rectangle so that its pivot lands on a screen point (a bar over a character).</summary>
     public void SetScreenPosition(Vector2 screenPoint)
     {
+        // A rectangle made this frame has not been laid out yet: place it against its parent's last layout first.
+        if (ParentFrame.Canvas is null && ParentRect is { Canvas: { } canvas } p)
+            Compute(new LayoutFrame(canvas, p.Rect, p.CanvasOrigin, p.CanvasScale, p.ParentFrame.ScreenHeight), p.LayoutStamp);
         if (ParentFrame.Canvas is null) return;
         float s = ScaleFactor;
         var canvasPoint = new Vector2(screenPoint.X / s, (ScreenHeight - screenPoint.Y) / s);
