@@ -126,7 +126,9 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // Read back before EndDrawing swaps the buffers: afterwards the back buffer's content is undefined.
+            // Read back before EndDrawing swaps the buffers (afterwards the back buffer's content is undefined), and
+            // only after the shapes still waiting in the library's batch have been drawn, or they would be missing.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             saved = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

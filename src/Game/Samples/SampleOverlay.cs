@@ -77,8 +77,10 @@ public sealed class SampleOverlay : IFrameModule, IOverlayDrawer
         painter.PopClip();
 
         const string hint = "Esc quits";
-        const float hintSize = 14f;
+        const float hintSize = 16f;
         var hintExtent = painter.MeasureText(hint, hintSize);
-        painter.DrawText(hint, new Vector2(w - hintExtent.X - 12, painter.ScreenHeight - hintExtent.Y - 10), hintSize, Ink);
+        var hintAt = new Vector2(w - hintExtent.X - 14, painter.ScreenHeight - hintExtent.Y - 12);
+        painter.DrawText(hint, hintAt + new Vector2(1, 1), hintSize, DeepShadow);
+        painter.DrawText(hint, hintAt, hintSize, Ink);
     }
 }
