@@ -13,11 +13,14 @@ public abstract class LayoutGroup : Component
     internal abstract float PreferredWidth(in LayoutMeasure m);
     internal abstract float PreferredHeight(float width, in LayoutMeasure m);
 
-    /// <summary>The children this group places, in sibling order.</summary>
+    private readonly List<RectTransform> laidOut = new();
+
+    /// <summary>The children this group places, in sibling order (a list reused by every call).</summary>
     protected List<RectTransform> LaidOutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        var list = laidOut;
+        list.Clear();
+        foreach (var child in Transform.EachChild())
         {
             var go = child.GameObject;
             if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) continue;

@@ -29,11 +29,28 @@ public abstract class LinearLayoutGroup : LayoutGroup
     private float Preferred(RectTransform rt, int axis, float width, in LayoutMeasure m) =>
         axis == 0 ? LayoutSizes.PreferredWidth(rt.GameObject, m) ?? 0f : LayoutSizes.PreferredHeight(rt.GameObject, width, m) ?? 0f;
 
-    /// <summary>Child sizes on one axis for a given room; <paramref name="slots"/> receives the room each child takes along the main axis.</summary>
-    private float[] Sizes(List<RectTransform> kids, int axis, float room, float[]? widths, in LayoutMeasure m, float[]? slots)
+    // Scratch arrays reused by every pass; a group's own sizes are never asked for while it works out its own.
+    private float[] widthBuffer = [], heightBuffer = [], slotBuffer = [], minBuffer = [], flexBuffer = [];
+
+    private static float[] Fit(ref float[] buffer, int n)
+    {
+        if (buffer.Length < n) buffer = new float[Math.Max(n, buffer.Length * 2)];
+        Array.Clear(buffer, 0, n);
+        return buffer;
+    }
+
+    private static float Sum(float[] values, int n)
+    {
+        float s = 0;
+        for (int i = 0; i < n; i++) s += values[i];
+        return s;
+    }
+
+    /// <summary>Child sizes on one axis for a given room, into <paramref name="sizes"/>; <paramref name="slots"/> receives
+    /// the room each child takes along the main axis.</summary>
+    private void Sizes(List<RectTransform> kids, int axis, float room, float[]? widths, in LayoutMeasure m, float[] sizes, float[]? slots)
     {
         int n = kids.Count;
-        var sizes = new float[n];
         bool control = Control(axis);
         if (axis != MainAxis)
         {
@@ -45,11 +62,11 @@ public abstract class LinearLayoutGroup : LayoutGroup
                 float pref = Preferred(kids[i], axis, widths?[i] ?? 0, m);
                 sizes[i] = MathF.Max(LayoutSizes.Min(go, axis), flex ? room : MathF.Min(room, pref));
             }
-            return sizes;
+            return;
         }
 
-        var mins = new float[n];
-        var flexes = new float[n];
+        var mins = Fit(ref minBuffer, n);
+        var flexes = Fit(ref flexBuffer, n);
         float sumPref = 0, sumMin = 0, sumFlex = 0;
         for (int i = 0; i < n; i++)
         {
@@ -68,14 +85,13 @@ public abstract class LinearLayoutGroup : LayoutGroup
             float t = Math.Clamp((free - sumMin) / (sumPref - sumMin), 0f, 1f);
             for (int i = 0; i < n; i++) sizes[i] = mins[i] + (sizes[i] - mins[i]) * t;
         }
-        float extra = free - sizes.Sum();
+        float extra = free - Sum(sizes, n);
         for (int i = 0; i < n; i++)
         {
             float share = extra > 0 && sumFlex > 0 ? extra * flexes[i] / sumFlex : 0f;
             if (slots is not null) slots[i] = sizes[i] + share;
             if (control) sizes[i] += share;
         }
-        return sizes;
     }
 
     internal override void Arrange(RectTransform self, in LayoutMeasure m)
@@ -85,12 +101,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
         if (n == 0) return;
         var r = self.Rect;
         var room = new Vector2(r.Width - Padding.Horizontal, r.Height - Padding.Vertical);
-        var slots = new float[n];
-        float[] widths = Sizes(kids, 0, room.X, null, m, MainAxis == 0 ? slots : null);
-        float[] heights = Sizes(kids, 1, room.Y, widths, m, MainAxis == 1 ? slots : null);
+        var slots = Fit(ref slotBuffer, n);
+        var widths = Fit(ref widthBuffer, n);
+        var heights = Fit(ref heightBuffer, n);
+        Sizes(kids, 0, room.X, null, m, widths, MainAxis == 0 ? slots : null);
+        Sizes(kids, 1, room.Y, widths, m, heights, MainAxis == 1 ? slots : null);
 
         int main = MainAxis;
-        float used = slots.Sum() + Spacing * (n - 1);
+        float used = Sum(slots, n) + Spacing * (n - 1);
         float mainRoom = main == 0 ? room.X : room.Y;
         float mainFrac = main == 0 ? ChildAlignment.Horizontal() : ChildAlignment.FromTop();
         float crossFrac = main == 0 ? ChildAlignment.FromTop() : ChildAlignment.Horizontal();
@@ -119,21 +137,31 @@ public abstract class LinearLayoutGroup : LayoutGroup
     {
         var kids = LaidOutChildren();
         if (kids.Count == 0) return Padding.Horizontal;
-        var sizes = new float[kids.Count];
-        for (int i = 0; i < kids.Count; i++)
-            sizes[i] = ControlChildWidth ? Preferred(kids[i], 0, 0, m) : Own(kids[i], 0);
-        return Padding.Horizontal + (MainAxis == 0 ? sizes.Sum() + Spacing * (kids.Count - 1) : sizes.Max());
+        float sum = 0, max = 0;
+        foreach (var kid in kids)
+        {
+            float w = ControlChildWidth ? Preferred(kid, 0, 0, m) : Own(kid, 0);
+            sum += w;
+            max = MathF.Max(max, w);
+        }
+        return Padding.Horizontal + (MainAxis == 0 ? sum + Spacing * (kids.Count - 1) : max);
     }
 
     internal override float PreferredHeight(float width, in LayoutMeasure m)
     {
         var kids = LaidOutChildren();
         if (kids.Count == 0) return Padding.Vertical;
+        int n = kids.Count;
         float roomX = width - Padding.Horizontal;
-        var widths = Sizes(kids, 0, roomX, null, m, MainAxis == 0 ? new float[kids.Count] : null);
-        var heights = new float[kids.Count];
-        for (int i = 0; i < kids.Count; i++)
-            heights[i] = ControlChildHeight ? Preferred(kids[i], 1, widths[i], m) : Own(kids[i], 1);
-        return Padding.Vertical + (MainAxis == 1 ? heights.Sum() + Spacing * (kids.Count - 1) : heights.Max());
+        var widths = Fit(ref widthBuffer, n);
+        Sizes(kids, 0, roomX, null, m, widths, MainAxis == 0 ? Fit(ref slotBuffer, n) : null);
+        float sum = 0, max = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float h = ControlChildHeight ? Preferred(kids[i], 1, widths[i], m) : Own(kids[i], 1);
+            sum += h;
+            max = MathF.Max(max, h);
+        }
+        return Padding.Vertical + (MainAxis == 1 ? sum + Spacing * (n - 1) : max);
     }
 }

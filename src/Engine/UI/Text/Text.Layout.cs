@@ -4,38 +4,36 @@ namespace Engine.UI;
 
 public sealed partial class Text
 {
-    private TextLayout? cacheA, cacheB;
+    // Layout asks for the unwrapped width and the height at the rectangle's width, drawing for the lines at that
+    // width: a few layouts are kept so that each frame reuses them.
+    private const int CacheSize = 4;
+    private readonly TextLayout?[] cache = new TextLayout?[CacheSize];
+    private readonly (float Max, TextMeasurer? Measure, float Spacing)[] cacheKeys = new (float, TextMeasurer?, float)[CacheSize];
+    private int cacheNext;
     private (float W, float H, float Ppu, TextMeasurer M, float Size)? fitCache;
-    private float cacheMaxA, cacheMaxB;
-    private TextMeasurer? cacheMeasureA, cacheMeasureB;
-    private float cacheSpacingA, cacheSpacingB;
 
-    /// <summary>The lines at a pixel size and pixel width; the last two layouts are kept, since layout and drawing ask for the same ones every frame.</summary>
+    private void ClearLayouts()
+    {
+        Array.Clear(cache);
+        fitCache = null;
+    }
+
+    /// <summary>The lines at a pixel size and pixel width.</summary>
     internal TextLayout GetLayout(float sizePx, float maxWidthPx, TextMeasurer measure)
     {
-        if (Hit(cacheA, cacheMaxA, cacheMeasureA, cacheSpacingA)) return cacheA!;
-        if (Hit(cacheB, cacheMaxB, cacheMeasureB, cacheSpacingB))
+        for (int i = 0; i < CacheSize; i++)
         {
-            (cacheA, cacheB) = (cacheB, cacheA);
-            (cacheMaxA, cacheMaxB) = (cacheMaxB, cacheMaxA);
-            (cacheMeasureA, cacheMeasureB) = (cacheMeasureB, cacheMeasureA);
-            (cacheSpacingA, cacheSpacingB) = (cacheSpacingB, cacheSpacingA);
-            return cacheA!;
+            var l = cache[i];
+            var k = cacheKeys[i];
+            if (l is not null && l.FontSize == sizePx && k.Measure == measure && k.Spacing == LineSpacing &&
+                (k.Max == maxWidthPx || (float.IsPositiveInfinity(k.Max) && float.IsPositiveInfinity(maxWidthPx))))
+                return l;
         }
         var layout = new TextLayout(Runs, sizePx, maxWidthPx, LineSpacing, measure);
-        cacheB = cacheA;
-        cacheMaxB = cacheMaxA;
-        cacheMeasureB = cacheMeasureA;
-        cacheSpacingB = cacheSpacingA;
-        cacheA = layout;
-        cacheMaxA = maxWidthPx;
-        cacheMeasureA = measure;
-        cacheSpacingA = LineSpacing;
+        cache[cacheNext] = layout;
+        cacheKeys[cacheNext] = (maxWidthPx, measure, LineSpacing);
+        cacheNext = (cacheNext + 1) % CacheSize;
         return layout;
-
-        bool Hit(TextLayout? l, float max, TextMeasurer? m, float spacing) =>
-            l is not null && l.FontSize == sizePx && m == measure && spacing == LineSpacing &&
-            (max == maxWidthPx || (float.IsPositiveInfinity(max) && float.IsPositiveInfinity(maxWidthPx)));
     }
 
     /// <summary>The size, in canvas units, the text is drawn at in a rectangle of that many pixels.</summary>

@@ -92,8 +92,7 @@ public sealed partial class Text : Graphic
     private void Invalidate()
     {
         runs = null;
-        cacheA = cacheB = null;
-        fitCache = null;
+        ClearLayouts();
     }
 
     private LayoutMeasure CurrentMeasure() => new(Ui.Measurer, RectTransform.Canvas is null ? 1f : RectTransform.PixelsPerUnit);
