@@ -115,13 +115,16 @@ public class ContactTests
         s.AssertNoErrors();
     }
 
-    [Fact]
-    public void A_landing_reports_the_other_collider_the_contact_point_and_a_normal_towards_the_receiver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_landing_reports_the_other_collider_the_contact_point_and_a_normal_towards_the_receiver(bool ballFirst)
     {
         using var s = new PhysicsScene();
+        Rigidbody2D? early = ballFirst ? s.Ball(new Vector2(1, 3), 0.5f, more: o => o.AddComponent<ContactRecorder>()) : null;
         var ground = s.Wall(new Vector2(0, 0), new Vector2(10, 1), name: "ground"); // top at 0.5
         var groundLog = ground.GameObject.AddComponent<ContactRecorder>();
-        var ball = s.Ball(new Vector2(1, 3), 0.5f, more: o => o.AddComponent<ContactRecorder>());
+        var ball = early ?? s.Ball(new Vector2(1, 3), 0.5f, more: o => o.AddComponent<ContactRecorder>());
         var ballLog = ball.GetComponent<ContactRecorder>()!;
 
         s.Step(100);
