@@ -35,6 +35,7 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     public float camShakeDuration = 0.1f;
     public IMatchHud? ui;
     public ObjectPooler? pooler;
+    public ItemSpawner? itemSpawner;
 
     public bool gameStarted;
     public string[] playerRankings = Array.Empty<string>();

@@ -1,0 +1,53 @@
+using Engine;
+using Game.Content;
+
+namespace Game.Combat;
+
+/// <summary>The network templates of the two pickups: a trigger area tagged "Pickup", a slot marker and a bobbing picture.</summary>
+public static class PickupTemplates
+{
+    public const string WeaponPickupName = "WeaponPickup";
+    public const string PowerUpPickupName = "PowerUpPickup";
+    public const int SortingOrder = 8;
+
+    public static void Register(World world, ArtCatalog art)
+    {
+        world.Templates.Register(WeaponPickupName, w =>
+        {
+            var (root, graphic) = Build(w, "Weapon Pickup", art, ArtNames.WeaponSlot);
+            var p = root.AddComponent<WeaponPickup>();
+            p.itemGraphic = graphic;
+            p.pickUpEffect = art.FindEffect("PickupSparkle") is null ? null : EffectTemplates.For(art, "PickupSparkle");
+            return root;
+        });
+        world.Templates.Register(PowerUpPickupName, w =>
+        {
+            var (root, graphic) = Build(w, "Power-up Pickup", art, ArtNames.PowerUpSlot);
+            root.AddComponent<PowerUpPickup>().itemGraphic = graphic;
+            return root;
+        });
+    }
+
+    private static (GameObject root, SpriteRenderer graphic) Build(World w, string name, ArtCatalog art, string slotSprite)
+    {
+        var root = new GameObject(name, w) { Tag = "Pickup" };
+        var area = root.AddComponent<CircleCollider2D>();
+        area.Radius = 0.55f;
+        area.IsTrigger = true;
+        if (art.FindSprite(slotSprite) is { } marker)
+        {
+            var m = new GameObject("Slot", w);
+            m.Transform.SetParent(root.Transform, worldPositionStays: false);
+            var mr = m.AddComponent<SpriteRenderer>();
+            mr.Sprite = marker;
+            mr.SortingOrder = SortingOrder - 1;
+        }
+        var g = new GameObject("Item", w);
+        g.Transform.SetParent(root.Transform, worldPositionStays: false);
+        g.Transform.LocalPosition = new System.Numerics.Vector2(0, 0.25f);
+        var r = g.AddComponent<SpriteRenderer>();
+        r.SortingOrder = SortingOrder;
+        g.AddComponent<Bob>();
+        return (root, r);
+    }
+}
