@@ -13,4 +13,15 @@ public sealed partial class PlayerController : Component
     public PlayerInstance? playerInstance;
 
     public bool isDead;
+
+    /// <summary>From a jump pad's launch until the character leaves that pad's area; the character cannot jump meanwhile.</summary>
+    public bool isOnJumpPad;
+
+    public MovementController? movementController;
+
+    /// <summary>Sets the network position and, while the body exists, moves the character there at once.</summary>
+    public void Teleport(System.Numerics.Vector2 newPos)
+    {
+        if (movementController.IsAlive()) Transform.Position = newPos;
+    }
 }
