@@ -14,11 +14,13 @@ public static class SampleScenes
     [
         (Sample, SampleScene.Build),
         (UiSample.Name, UiSample.Build),
+        (Game.Content.ArtSheet.SceneName, Game.Content.ArtSheet.Build),
     ];
 
     public static void Register(World world)
     {
         foreach (var (name, build) in All) world.Scenes.Register(name, build);
+        foreach (var (name, build) in Game.Content.MapPreview.Scenes()) world.Scenes.Register(name, build);
         if (world.GetModule<SampleOverlay>() is null) world.AddModule(new SampleOverlay());
     }
 }

@@ -44,6 +44,20 @@ public static partial class ContentLoader
         };
     }
 
+    /// <summary>How many maps the settings list, without loading anything else; 0 when the list cannot be read.</summary>
+    public static int CountMaps(string root)
+    {
+        try
+        {
+            using var doc = ContentFile.Parse(root, ContentFiles.Settings);
+            return ContentFile.Root(ContentFiles.Settings, doc, null).Strings("maps").Count;
+        }
+        catch (ContentException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>How a character moves, in the terms of the reachability check.</summary>
     public static Mover Mover(CharacterData c, PlayerSettings player, PhysicsSettings physics) =>
         new(c.name, c.moveSpeed / 10f, c.jumpForce, MathF.Abs(physics.gravity.Y) * player.gravityScale, c.look.BodySize.X, c.look.BodySize.Y);
