@@ -8,7 +8,8 @@ namespace Engine;
 
 // The queries. They see every collider in the physics (triggers too, all layers), where bodies were after the last
 // step or position write. A cast never reports a collider its start lies in (for a circle cast: one the circle
-// already touches at its start), so probes that begin inside their own body see past it. A ray without direction
+// already touches at its start), so probes that begin inside their own body see past it; with reportStartInside such
+// colliders come first instead, at distance 0 with the start as their point (an explosion at a body's centre). A ray without direction
 // or length reports nothing. Results of the "All" queries come nearest first (casts) or in the order the colliders
 // first entered the physics (overlaps), so every client gets the same order.
 public sealed partial class Physics2D
@@ -69,32 +70,37 @@ public sealed partial class Physics2D
     // ---- static API for game code: the current world, or a given one ----
 
     /// <summary>The first collider along the ray; <paramref name="distance"/> may be infinite.</summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity) =>
-        Current.CastRay(origin, direction, distance);
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, bool reportStartInside = false) =>
+        Current.CastRay(origin, direction, distance, reportStartInside);
 
-    public static RaycastHit2D Raycast(World world, Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity) =>
-        Of(world).CastRay(origin, direction, distance);
+    public static RaycastHit2D Raycast(World world, Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
+        bool reportStartInside = false) =>
+        Of(world).CastRay(origin, direction, distance, reportStartInside);
 
     /// <summary>Every collider along the ray, nearest first.</summary>
-    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity) =>
-        Current.CastRayAll(origin, direction, distance).ToArray();
+    public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, bool reportStartInside = false) =>
+        Current.CastRayAll(origin, direction, distance, reportStartInside).ToArray();
 
-    public static RaycastHit2D[] RaycastAll(World world, Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity) =>
-        Of(world).CastRayAll(origin, direction, distance).ToArray();
+    public static RaycastHit2D[] RaycastAll(World world, Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
+        bool reportStartInside = false) =>
+        Of(world).CastRayAll(origin, direction, distance, reportStartInside).ToArray();
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every hit, nearest first; returns the count.</summary>
-    public static int RaycastAll(Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results) =>
-        CopyInto(Current.CastRayAll(origin, direction, distance), results);
+    public static int RaycastAll(Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results, bool reportStartInside = false) =>
+        CopyInto(Current.CastRayAll(origin, direction, distance, reportStartInside), results);
 
-    public static int RaycastAll(World world, Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results) =>
-        CopyInto(Of(world).CastRayAll(origin, direction, distance), results);
+    public static int RaycastAll(World world, Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results,
+        bool reportStartInside = false) =>
+        CopyInto(Of(world).CastRayAll(origin, direction, distance, reportStartInside), results);
 
     /// <summary>The first collider a circle of <paramref name="radius"/> meets moving from <paramref name="origin"/>; radius 0 or less is a ray.</summary>
-    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity) =>
-        Current.CastCircle(origin, radius, direction, distance);
+    public static RaycastHit2D CircleCast(Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
+        bool reportStartInside = false) =>
+        Current.CastCircle(origin, radius, direction, distance, reportStartInside);
 
-    public static RaycastHit2D CircleCast(World world, Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity) =>
-        Of(world).CastCircle(origin, radius, direction, distance);
+    public static RaycastHit2D CircleCast(World world, Vector2 origin, float radius, Vector2 direction, float distance = float.PositiveInfinity,
+        bool reportStartInside = false) =>
+        Of(world).CastCircle(origin, radius, direction, distance, reportStartInside);
 
     /// <summary>Every collider overlapping the circle.</summary>
     public static Collider2D[] OverlapCircleAll(Vector2 center, float radius) => Current.OverlapCircle(center, radius).ToArray();
@@ -142,9 +148,10 @@ public sealed partial class Physics2D
     private static float FractionOf(float travelled, float asked, float length) =>
         float.IsFinite(asked) ? travelled / asked : travelled / length;
 
-    internal RaycastHit2D CastRay(Vector2 origin, Vector2 direction, float distance)
+    internal RaycastHit2D CastRay(Vector2 origin, Vector2 direction, float distance, bool reportStartInside = false)
     {
         if (!ValidCast(origin, direction, distance, out var dir, out float length)) return default;
+        if (reportStartInside && FirstContaining(origin, 0f) is { } inside) return StartHit(inside, origin, dir);
         bestCollider = null;
         Aether.RayCast(rayClosest, origin.ToAether(), (origin + dir * length).ToAether());
         if (bestCollider is null) return default;
@@ -154,11 +161,14 @@ public sealed partial class Physics2D
         return hit;
     }
 
-    internal List<RaycastHit2D> CastRayAll(Vector2 origin, Vector2 direction, float distance)
+    internal List<RaycastHit2D> CastRayAll(Vector2 origin, Vector2 direction, float distance, bool reportStartInside = false)
     {
         rayHits.Clear();
         if (!ValidCast(origin, direction, distance, out var dir, out float length)) return rayHits;
         Aether.RayCast(rayAll, origin.ToAether(), (origin + dir * length).ToAether());
+        if (reportStartInside)
+            foreach (var c in OverlapCircle(origin, 0f))
+                rayHits.Add(StartHit(c, origin, dir));
         for (int i = 0; i < rayHits.Count; i++)
         {
             var h = rayHits[i];
@@ -169,10 +179,11 @@ public sealed partial class Physics2D
         return rayHits;
     }
 
-    internal RaycastHit2D CastCircle(Vector2 origin, float radius, Vector2 direction, float distance)
+    internal RaycastHit2D CastCircle(Vector2 origin, float radius, Vector2 direction, float distance, bool reportStartInside = false)
     {
-        if (!(radius > 0f)) return CastRay(origin, direction, distance);
+        if (!(radius > 0f)) return CastRay(origin, direction, distance, reportStartInside);
         if (!ValidCast(origin, direction, distance, out var dir, out float length) || !float.IsFinite(radius)) return default;
+        if (reportStartInside && FirstContaining(origin, radius) is { } touching) return StartHit(touching, origin, dir);
         var end = origin + dir * length;
         var min = Vector2.Min(origin, end) - new Vector2(radius);
         var max = Vector2.Max(origin, end) + new Vector2(radius);
@@ -265,6 +276,18 @@ public sealed partial class Physics2D
         overlapHits.Sort(ById);
         return overlapHits;
     }
+
+    /// <summary>The collider (lowest id) that the point, or the circle around it, already overlaps.</summary>
+    private Collider2D? FirstContaining(Vector2 origin, float radius)
+    {
+        var found = OverlapCircle(origin, radius);
+        var first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
+    }
+
+    /// <summary>A hit on a collider the cast started in: at the start, distance 0, facing back along the cast.</summary>
+    private static RaycastHit2D StartHit(Collider2D c, Vector2 origin, Vector2 dir) => new(c, origin, -dir, 0f, 0f);
 
     private ReadOnlySpan<Vector2> Vertices => shapeVertices.AsSpan(0, shapeCount);
     private ReadOnlySpan<Vector2> Normals => shapeNormals.AsSpan(0, shapeCount);

@@ -55,6 +55,24 @@ public class QueryTests
     }
 
     [Fact]
+    public void Asked_to_report_the_start_a_cast_gives_the_colliders_it_begins_in_first_at_distance_zero()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Crate(new Vector2(0, 0), new Vector2(1, 2), gravityScale: 0f).GetComponent<BoxCollider2D>()!;
+        var wall = s.Wall(new Vector2(3, 0), new Vector2(1, 4));
+        var dir = new Vector2(2, 0);
+
+        var all = Physics2D.RaycastAll(s.World, Vector2.Zero, dir, 5f, reportStartInside: true);
+        Assert.Equal([body, wall], all.Select(h => h.Collider));
+        Assert.Equal(0f, all[0].Distance);
+        Assert.Equal(Vector2.Zero, all[0].Point);
+        Assert.Equal(new Vector2(-1, 0), all[0].Normal);
+        Assert.Same(body, Physics2D.Raycast(s.World, Vector2.Zero, dir, 5f, reportStartInside: true).Collider);
+        Assert.Same(body, Physics2D.CircleCast(s.World, new Vector2(-0.7f, 0), 0.3f, dir, 5f, reportStartInside: true).Collider);
+        Assert.Same(wall, Physics2D.CircleCast(s.World, new Vector2(-0.7f, 0), 0.3f, dir, 5f).Collider);
+    }
+
+    [Fact]
     public void All_hits_come_nearest_first_whatever_the_order_colliders_were_made_in()
     {
         using var s = new PhysicsScene();
