@@ -20,6 +20,7 @@ public sealed partial class ObjectPooler : Component
         foreach (var pool in pools)
         {
             if (pool is null) continue;
+            pool.pooledObjects ??= new();
             if (pool.poolTemplate is null)
             {
                 if (pool.startingQuantity > 0) Helper.LogError(this, "The pool \"" + pool.poolName + "\" has no template to copy.");
@@ -52,10 +53,11 @@ public sealed partial class ObjectPooler : Component
             return null;
         }
         float angle = rotation ?? 0f;
+        pool.pooledObjects ??= new();
 
         foreach (var member in pool.pooledObjects)
         {
-            // A member destroyed by someone else is skipped, not reused.
+            // A member destroyed by someone else (or a hole in the scene data's list) is skipped, not reused.
             if (!member.IsAlive() || member.IsDestroyPending || member.ActiveSelf) continue;
             member.SetActive(true);
             member.Transform.LocalPosition = position;
