@@ -72,6 +72,14 @@ public sealed class MovementController : Component, IUpdate, IFixedUpdate
         allowJump = false;
     }
 
+    /// <summary>A copy simulated elsewhere is heavy and weightless; the character also calls this when it starts, before the first physics step.</summary>
+    internal void HoldRemoteBody()
+    {
+        if (!hasRigidbody) return;
+        rg!.Mass = RemoteMass;
+        rg.GravityScale = RemoteGravityScale;
+    }
+
     /// <summary>Removes this component and then the body, both at the end of the frame (death, menu preview).</summary>
     public void DestroyRigidbody()
     {
@@ -96,10 +104,9 @@ public sealed class MovementController : Component, IUpdate, IFixedUpdate
                 m.X = MoveTowards(m.X, 0f, dt);
             }
         }
-        else if (hasRigidbody)
+        else
         {
-            rg!.Mass = RemoteMass;
-            rg.GravityScale = RemoteGravityScale;
+            HoldRemoteBody();
         }
 
         CheckGround();
