@@ -26,8 +26,22 @@ public static class GameLauncher
         }
 
         var log = new Log("game", new ConsoleLogSink(), fileLog);
+        GameSession session;
+        try { session = GameSession.Start(options, log); }
+        catch (Game.Content.ContentException e)
+        {
+            log.Error($"The game's content is broken: {e.Message}");
+            return 1;
+        }
+        catch (IOException e)
+        {
+            log.Error($"Could not start the room server: {e.Message}");
+            return 1;
+        }
+        using var _ = session;
         using var world = new World("game", log);
         world.Store = new KeyValueStore(Path.Combine(options.DataDir, SettingsFileName), log);
+        session.Configure(world, options);
         SceneCatalog.Register(world);
 
         var scene = options.Scene ?? SceneCatalog.DefaultScene;

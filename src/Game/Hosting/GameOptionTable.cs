@@ -15,5 +15,12 @@ public static class GameOptionTable
         OptionSpec.Value("--data-dir", "DIR", "where the settings store and the log live (default: the game's folder under the user's config directory)", (o, v) => o with { DataDir = OptionValues.Path("--data-dir", v) }),
         OptionSpec.Value("--preview-map", "N", "show map N (from 0) with its spawn points and item slots marked", (o, v) => o with { Scene = Game.Content.MapPreview.SceneForOption(v) }),
         OptionSpec.Value("--scene", "NAME", "start in the registered scene NAME", (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),
+        OptionSpec.Value("--server", "ws://HOST:PORT", "play on a dedicated room server instead of the one the game starts on 127.0.0.1", (o, v) => o with { Server = OptionValues.ServerAddress("--server", v) }),
+        OptionSpec.Value("--seed", "N", "make the random choices (maps, bots, spawn points) repeat", (o, v) => o with { Seed = OptionValues.Integer("--seed", v) }),
+        OptionSpec.Switch("--autoplay", "the bot brain plays the local player; a quick match starts once connected", o => o with { Autoplay = true }),
+        OptionSpec.Switch("--quit-after-match", "print the final ranking (rank name kills deaths score) and exit when the match is over", o => o with { QuitAfterMatch = true }),
+        OptionSpec.Value("--match-length", "SECONDS", "length of a match (default 120)", (o, v) => o with { MatchLength = OptionValues.WholeSeconds("--match-length", v) }),
+        OptionSpec.Value("--preparation", "SECONDS", "length of the countdown before a match (default 3)", (o, v) => o with { Preparation = OptionValues.WholeSeconds("--preparation", v) }),
+        OptionSpec.Value("--bot-delay", "SECONDS", "wait before the first bot joins a quick match, and the longest gap between bots", (o, v) => o with { BotDelay = OptionValues.Seconds("--bot-delay", v) }),
     ];
 }

@@ -22,4 +22,22 @@ public sealed record GameOptions
 
     /// <summary>The registered scene to start in, or null for the default one.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>A dedicated room server to play on; null starts one inside the game on 127.0.0.1.</summary>
+    public Uri? Server { get; init; }
+
+    /// <summary>Makes the run's random choices repeat.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The bot brain drives the local player; a quick match starts as soon as the client is connected.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Print the final ranking and stop once the first match is over.</summary>
+    public bool QuitAfterMatch { get; init; }
+
+    public int? MatchLength { get; init; }
+    public int? Preparation { get; init; }
+
+    /// <summary>Seconds before the first bot joins a quick-match room (and the longest gap between bots).</summary>
+    public double? BotDelay { get; init; }
 }

@@ -44,4 +44,27 @@ public static class OptionValues
             throw new OptionException($"{option} expects a name, not '{text}'.");
         return text;
     }
+
+    /// <summary>A room server's address: ws://HOST:PORT (the rooms endpoint is added when the path is empty).</summary>
+    public static Uri ServerAddress(string option, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != "ws" && uri.Scheme != "wss") || string.IsNullOrEmpty(uri.Host))
+            throw new OptionException($"{option} expects a server address like ws://127.0.0.1:5055, not '{text}'.");
+        return uri.AbsolutePath is "" or "/" ? new Uri(uri, "/rooms") : uri;
+    }
+
+    public static int Integer(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw new OptionException($"{option} expects a whole number, not '{text}'.");
+        return v;
+    }
+
+    /// <summary>Whole seconds from 1 to a day (match settings are whole seconds).</summary>
+    public static int WholeSeconds(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 1 || v > 86_400)
+            throw new OptionException($"{option} expects a whole number of seconds from 1 to 86400, not '{text}'.");
+        return v;
+    }
 }

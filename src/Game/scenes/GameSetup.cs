@@ -14,9 +14,11 @@ public static class GameSetup
     /// <summary>The game scene's name when the content's connector settings name none.</summary>
     public const string DefaultGameScene = "Game";
 
-    public static void Configure(World world, GameContent content, Uri server, MatchOverrides? overrides = null, int? seed = null)
+    public static void Configure(World world, GameContent content, Uri server, RunSettings? run = null, int? seed = null)
     {
         world.Services.Set(content);
+        if (run is not null) world.Services.Set(run);
+        var overrides = run?.Match;
         if (seed is { } s) GameRandom.Of(world).Seed(s);
         if (RoomService.Of(world) is null) _ = new RoomService(world, server);
         Physics2D.Of(world).Gravity = content.Physics.gravity;

@@ -39,6 +39,8 @@ public static class MatchScene
         spawner.gm = gm;
         gm.itemSpawner = spawner;
 
+        if (RunSettings.Of(world).QuitAfterMatch) gmObject.AddComponent<MatchResultPrinter>();
+
         var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
         cam.AddComponent<Camera>().OrthographicSize = 7f;
         foreach (var hook in MatchSceneHooks.Of(world)) hook(new MatchSceneParts(world, content, gm, pooler, cam));

@@ -1,0 +1,51 @@
+using Engine;
+using Game.Content;
+using Game.Scenes;
+using Server.Hosting;
+
+namespace Game.Hosting;
+
+/// <summary>
+/// Everything a run of the game plays with besides its world: the content, and the room server — the one the game
+/// starts inside itself on 127.0.0.1, unless --server names a dedicated one.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly RoomServerHost? embedded;
+
+    private GameSession(GameContent content, Uri server, RoomServerHost? embedded)
+    {
+        Content = content;
+        Server = server;
+        this.embedded = embedded;
+    }
+
+    public GameContent Content { get; }
+    public Uri Server { get; }
+
+    /// <summary>Loads the content and finds or starts the server; a content fault throws <see cref="ContentException"/>.</summary>
+    public static GameSession Start(GameOptions options, Log log)
+    {
+        var content = GameContent.Load();
+        if (options.Server is { } address)
+        {
+            log.Info($"Playing on the room server at {address}.");
+            return new GameSession(content, address, null);
+        }
+        var host = RoomServerHost.StartAsync().GetAwaiter().GetResult();
+        log.Info($"Started the room server on {host.HttpAddress}.");
+        return new GameSession(content, host.RoomsAddress, host);
+    }
+
+    /// <summary>Makes the world into the game, with what the command line asked of this run.</summary>
+    public void Configure(World world, GameOptions options) =>
+        GameSetup.Configure(world, Content, Server, new RunSettings
+        {
+            Autoplay = options.Autoplay,
+            QuitAfterMatch = options.QuitAfterMatch,
+            BotDelay = options.BotDelay,
+            Match = new MatchOverrides { GameLength = options.MatchLength, PreparationTime = options.Preparation },
+        }, options.Seed);
+
+    public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
