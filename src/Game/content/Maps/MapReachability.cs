@@ -71,15 +71,15 @@ public sealed class MapReachability
                 if (reached.Add(p)) queue.Enqueue(p);
         }
         var doneDrops = new HashSet<(int, int)>();
-        void Drop(Vector2 at)
+        void Drop(Vector2 at, MapPortal? arrivedAt)
         {
             // A spawn or portal exit: the body appears there and falls, steered either way or not at all.
             if (!doneDrops.Add(((int)MathF.Floor(at.X * 4), (int)MathF.Floor(at.Y * 4)))) return;
             foreach (var dir in new[] { 0, -1, 1 })
                 foreach (var delay in new[] { 0f, 0.2f })
-                    Reach(Fly(at, 0f, dir, delay, Drop));
+                    Reach(Fly(at, 0f, dir, delay, Drop, arrivedAt));
         }
-        foreach (var s in map.playerSpawnPoints) Drop(s);
+        foreach (var s in map.playerSpawnPoints) Drop(s, null);
 
         var launched = new HashSet<MapJumpPad>();
         while (queue.Count > 0)
@@ -120,7 +120,7 @@ public sealed class MapReachability
     }
 
     /// <summary>Simulates one move; returns the platforms the body comes to rest on. Portals it touches hand their exits to <paramref name="teleport"/>.</summary>
-    private List<MapPlatform> Fly(Vector2 pos, float vy, int dir, float steerDelay, Action<Vector2> teleport)
+    private List<MapPlatform> Fly(Vector2 pos, float vy, int dir, float steerDelay, Action<Vector2, MapPortal?> teleport, MapPortal? arrivedAt = null)
     {
         var result = new List<MapPlatform>();
         float t = 0;
@@ -146,11 +146,13 @@ public sealed class MapReachability
             else pos = ny;
             if (vy < 0) left = true;
             t += Dt;
+            // A portal ignores a body that has just arrived at it until the body has left its area, as in the game.
+            if (arrivedAt is not null && !arrivedAt.area.Overlaps(Body(pos))) arrivedAt = null;
             foreach (var portal in map.portals)
-                if (!portal.exitOnly && portal.area.Overlaps(Body(pos)))
+                if (!portal.exitOnly && portal != arrivedAt && portal.area.Overlaps(Body(pos)))
                 {
                     foreach (var exitName in portal.exits)
-                        if (map.portals.FirstOrDefault(p => p.name == exitName) is { } exit) teleport(exit.position + exit.exitPoint);
+                        if (map.portals.FirstOrDefault(p => p.name == exitName) is { } exit) teleport(exit.position + exit.exitPoint, exit);
                     return result;
                 }
             if (pos.Y < -4) return result;

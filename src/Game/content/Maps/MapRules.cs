@@ -30,6 +30,14 @@ public static class MapRules
             throw new ContentException(f, "properties.spawnablePowerUps", "is empty, but the map has power-up spawn points");
         foreach (var p in map.portals)
             CheckPoint(map, p.position + p.exitPoint, $"the arrival point of portal \"{p.name}\"");
+        // A pickup or a spawn inside a portal would send whoever stands there away at once.
+        var points = map.playerSpawnPoints.Select((p, i) => (p, $"player spawn point {i}"))
+            .Concat(map.weaponSpawnPoints.Select((s, i) => (s.point, $"weapon spawn point {i}")))
+            .Concat(map.powerUpSpawnPoints.Select((s, i) => (s.point, $"power-up spawn point {i}")));
+        foreach (var (point, what) in points)
+            foreach (var portal in map.portals)
+                if (portal.area.Contains(point))
+                    throw new ContentException(f, "layers", $"{what} lies inside portal \"{portal.name}\"");
         foreach (var mover in movers)
         {
             var lost = new MapReachability(map, mover).Unreachable();
