@@ -36,6 +36,8 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     public IMatchHud? ui;
     public ObjectPooler? pooler;
     public ItemSpawner? itemSpawner;
+    public ControlsManager? controlsManager;
+    public CameraController? gameCam;
 
     public bool gameStarted;
     public string[] playerRankings = Array.Empty<string>();
@@ -101,6 +103,8 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     protected override void Start()
     {
         isDraw = false;
+        if (gameCam is not null) gameCam.gm = this;
+        if (controlsManager is not null) controlsManager.mobileControls = useMobileControls;
         onStart?.Invoke(this);
         chosenMap = Net.CurrentRoom?.Properties.Get(Connection.RoomKeys.Map, 0) ?? 0;
         for (int i = 0; i < maps.Length; i++)
