@@ -29,7 +29,7 @@ public static class CharacterPainter
 
         // Far side first: it is darker, so the body reads in depth.
         DrawLeg(c, s, CenterX - 2, hipY, CenterX - 2 + p.BackFootX, p.BackLift, behind: true);
-        DrawArm(c, s, x0 + 1, torsoTop + 1, p, behind: true);
+        DrawArm(c, s, x0, torsoTop + 1, p, behind: true);
 
         DrawTorso(c, s, x0, torsoTop, tw, hipY);
         DrawLeg(c, s, CenterX, hipY, CenterX + p.FrontFootX, p.FrontLift, behind: false);
@@ -78,6 +78,13 @@ public static class CharacterPainter
     private static void DrawTorso(PixelCanvas c, CharacterStyle s, int x0, int top, int tw, int hipY)
     {
         c.ShadedRect(x0, top, tw, hipY - top + 1, s.Suit);
+        // Rounded shoulders, a shadow under the chin and a second shade column on the far side give the
+        // block of the torso some volume.
+        c.Set(x0, top, Color.Clear);
+        c.Set(x0 + tw - 1, top, Color.Clear);
+        c.HLine(x0 + 1, x0 + tw - 2, top, s.Suit.Dark);
+        c.VLine(x0 + tw - 2, top + 1, hipY - 1, Color.Lerp(s.Suit.Mid, s.Suit.Dark, 0.5f));
+        c.VLine(x0 + 1, top + 1, hipY - 2, Color.Lerp(s.Suit.Mid, s.Suit.Light, 0.5f));
         // Belt and a chest mark in the accent colour: small details that tell the variants apart at a glance.
         c.HLine(x0, x0 + tw - 1, hipY - 1, s.Pants.Dark);
         c.Set(x0 + tw / 2, hipY - 1, s.Accent.Light);

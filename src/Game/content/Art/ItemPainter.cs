@@ -115,9 +115,18 @@ public static class ItemPainter
             c.Draw(knife, 12, 10);
             frames.Add(c.Rotated(angle, 12.5f, 12.5f));
         }
-        // A swoosh trail on the middle frames.
+        // A swoosh trail behind the blade on the middle frames: the arc it has just swept.
+        float[] angles = { 70f, 35f, 0f, -35f, -60f };
         for (int i = 1; i < 4; i++)
-            frames[i].Ring(12.5f, 12.5f, 9.5f, 11f, Color.White.WithAlpha(0.35f));
+            for (int y = 0; y < 24; y++)
+                for (int x = 0; x < 24; x++)
+                {
+                    float dx = x + 0.5f - 12.5f, dy = 12.5f - (y + 0.5f);
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    float a = MathF.Atan2(dy, dx) * 180f / MathF.PI;
+                    if (d >= 8.5f && d <= 11.5f && a <= angles[i - 1] && a >= angles[i])
+                        frames[i].Blend(x, y, Color.White.WithAlpha(0.45f * (1 - (d - 8.5f) / 3f)));
+                }
         return frames;
     }
 

@@ -77,7 +77,7 @@ public static class ArtSheet
         labels.labels.Add((new Vector2(8.5f, 8.3f), "icons"));
         for (int i = 0; i < content.Emotes.emotes.Count; i++)
         {
-            var at = new Vector2(11.2f + i * 1.45f, 9.1f);
+            var at = new Vector2(11.9f + i * 1.35f, 9.1f);
             CharacterDisplay.Picture(world, "bubble", content.Emotes.bubble, at - new Vector2(0.3f, 0.5f), SortingOrders.Characters);
             CharacterDisplay.Picture(world, content.Emotes.emoteNames[i], content.Emotes.emotes[i], at + new Vector2(0.15f, 0.2f), SortingOrders.Characters + 1);
         }
