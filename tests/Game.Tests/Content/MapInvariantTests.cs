@@ -72,6 +72,18 @@ public class MapInvariantTests
 
     [Theory]
     [MemberData(nameof(SharedContent.MapNames), MemberType = typeof(SharedContent))]
+    public void Every_spawn_point_stands_over_ground_a_step_below_it(string name)
+    {
+        var map = Map(name);
+        foreach (var s in map.playerSpawnPoints)
+        {
+            var ground = map.GroundBelow(s);
+            Assert.True(ground is float g && s.Y - g is > 0f and < 1.5f, $"spawn {s} is {s.Y - ground} above the ground");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SharedContent.MapNames), MemberType = typeof(SharedContent))]
     public void Ground_boxes_cover_exactly_the_solid_cells(string name)
     {
         var map = Map(name);

@@ -47,6 +47,15 @@ public sealed class MapData
     /// <summary>World position of a cell's bottom-left corner.</summary>
     public Vector2 CellMin(int column, int row) => new(column - width / 2f, height - row - 1);
 
+    /// <summary>Height of the first solid surface at or below <paramref name="p"/>, or none over a pit.</summary>
+    public float? GroundBelow(System.Numerics.Vector2 p)
+    {
+        int col = (int)MathF.Floor(p.X + width / 2f);
+        for (int row = Math.Max(0, (int)MathF.Floor(height - p.Y)); row < height; row++)
+            if (Solid(col, row)) return height - row;
+        return null;
+    }
+
     public bool Solid(int column, int row) =>
         column >= 0 && row >= 0 && column < width && row < height && cells[column, row] != TilePainter.Empty;
 

@@ -9,7 +9,13 @@ public static class MapRules
         if (map.playerSpawnPoints.Count < MapReader.MinPlayerSpawns)
             throw new ContentException(f, "layers", $"has {map.playerSpawnPoints.Count} player spawn points; a map needs at least {MapReader.MinPlayerSpawns}");
         for (int i = 0; i < map.playerSpawnPoints.Count; i++)
-            CheckPoint(map, map.playerSpawnPoints[i], $"player spawn point {i}");
+        {
+            var s = map.playerSpawnPoints[i];
+            CheckPoint(map, s, $"player spawn point {i}");
+            // A character appears standing, not dropped from a height or into a pit.
+            if (map.GroundBelow(s) is not float g || s.Y - g > 3f)
+                throw new ContentException(f, "layers", $"player spawn point {i} at ({s.X:0.##}, {s.Y:0.##}) has no ground within 3 units below it");
+        }
         for (int i = 0; i < map.weaponSpawnPoints.Count; i++)
         {
             var s = map.weaponSpawnPoints[i];

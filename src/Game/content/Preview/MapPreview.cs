@@ -70,7 +70,8 @@ public static class MapPreview
         for (int i = 0; i < Math.Min(content.Characters.Count, map.playerSpawnPoints.Count); i++)
         {
             var c = content.Characters[i];
-            var at = map.playerSpawnPoints[i] + new Vector2(0, c.look.BodySize.Y / 2 - 0.2f + 0.01f);
+            var spawn = map.playerSpawnPoints[i];
+            var at = new Vector2(spawn.X, (map.GroundBelow(spawn) ?? spawn.Y) + c.look.BodySize.Y / 2);
             var gun = content.Weapons[(i * 2 + 1) % content.Weapons.Count];
             CharacterDisplay.Create(world, c, at, content.Hats[i % content.Hats.Count], gun, skin: i % 2 == 1,
                 faceLeft: map.playerSpawnPoints[i].X > map.boundOffset.X);
