@@ -113,6 +113,10 @@ public class BrokenMapTests
             data[8 * width + c] = 0;
             data[5 * width + c] = 2;
         }
+        // The spawn point that stood on the bridge goes too, so only the reach is at fault.
+        var (l, _) = Find(f, "PlayerSpawn");
+        var spawns = map["layers"]![l]!["objects"]!.AsArray();
+        spawns.RemoveAt(spawns.Select((x, i) => (x, i)).Single(t => (string?)t.x!["type"] == "PlayerSpawn" && (double)t.x!["y"]! < 8 * 16).i);
         f.Write(Foundry, map);
         var e = Load(f);
         Assert.Equal("layers.ground", e.Field);
