@@ -19,6 +19,9 @@ internal sealed record LoadOptions
 
     public int StreamRate { get; init; } = 16;
 
+    /// <summary>Pause between two frames of a worker, in microseconds: 1000 sleeps a millisecond, less spins.</summary>
+    public int FramePauseMicroseconds { get; init; } = 1000;
+
     /// <summary>The room endpoint; a bare ws://HOST:PORT gets /rooms.</summary>
     public Uri RoomsAddress => Server.AbsolutePath is "" or "/" ? new Uri(Server, "/rooms") : Server;
 
@@ -49,6 +52,7 @@ internal sealed record LoadOptions
             WarmupSeconds = Int("warmup", 3),
             Workers = Int("workers", Math.Clamp(Environment.ProcessorCount / 2, 1, 8)),
             StreamRate = Int("stream-rate", 16),
+            FramePauseMicroseconds = Int("frame-pause-us", 1000),
         };
         if (options.Clients < 2 || options.RoomSize < 2 || options.Seconds < 1 || options.Workers < 1)
         {

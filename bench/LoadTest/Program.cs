@@ -52,6 +52,7 @@ public static class Program
 
         bool measuring = false;
         bool running = true;
+        long frames = 0;
         var workers = Enumerable.Range(0, options.Workers).Select(w => new Thread(() =>
         {
             SimulatedPlayer[] mine = players.Where(p => p.Index % options.Workers == w).ToArray();
@@ -62,7 +63,11 @@ public static class Program
                 {
                     player.Step(measure);
                 }
-                Thread.Sleep(1);
+                if (measure)
+                {
+                    Interlocked.Increment(ref frames);
+                }
+                Pause(options.FramePauseMicroseconds);
             }
         }) { IsBackground = true, Name = $"load worker {w}" }).ToArray();
         foreach (Thread worker in workers)
@@ -72,6 +77,8 @@ public static class Program
 
         await Task.Delay(TimeSpan.FromSeconds(options.WarmupSeconds));
         double? cpuBefore = await ServerCpu.ReadSecondsAsync(options.MetricsAddress);
+        double? gcBefore = await ServerCpu.ReadAsync(options.MetricsAddress, "process_gc_pause_seconds_total");
+        TimeSpan ownGcBefore = GC.GetTotalPauseDuration();
         var ownCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         Volatile.Write(ref measuring, true);
@@ -79,6 +86,8 @@ public static class Program
         Volatile.Write(ref measuring, false);
         double elapsed = watch.Elapsed.TotalSeconds;
         double? cpuAfter = await ServerCpu.ReadSecondsAsync(options.MetricsAddress);
+        double? gcAfter = await ServerCpu.ReadAsync(options.MetricsAddress, "process_gc_pause_seconds_total");
+        TimeSpan ownGc = GC.GetTotalPauseDuration() - ownGcBefore;
         var ownCpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
         Volatile.Write(ref running, false);
         foreach (Thread worker in workers)
@@ -87,6 +96,8 @@ public static class Program
         }
 
         Report(options, recorders, players, elapsed, cpuBefore, cpuAfter, (ownCpuAfter - ownCpuBefore).TotalSeconds);
+        Console.WriteLine($"garbage collection pauses: server {(gcAfter - gcBefore) * 1000 / elapsed:F1} ms/s, load tool {ownGc.TotalMilliseconds / elapsed:F1} ms/s");
+        Console.WriteLine($"load tool frames: {frames / elapsed / options.Workers:F0} per second per worker ({options.Workers} workers)");
         foreach (SimulatedPlayer player in players)
         {
             player.Client.Disconnect();
@@ -159,6 +170,20 @@ public static class Program
             Console.WriteLine($"server CPU: not available from {options.MetricsAddress}");
         }
         Console.WriteLine($"load tool CPU: {ownCpuSeconds / seconds:F2} cores");
+    }
+
+    private static void Pause(int microseconds)
+    {
+        if (microseconds >= 1000)
+        {
+            Thread.Sleep(microseconds / 1000);
+            return;
+        }
+        long until = Stopwatch.GetTimestamp() + microseconds * Stopwatch.Frequency / 1_000_000;
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            Thread.SpinWait(20);
+        }
     }
 
     private static void Dispose(SimulatedPlayer[] players)

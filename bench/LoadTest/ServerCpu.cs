@@ -7,16 +7,19 @@ internal static class ServerCpu
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(5) };
 
-    public static async Task<double?> ReadSecondsAsync(Uri metrics)
+    public static Task<double?> ReadSecondsAsync(Uri metrics) => ReadAsync(metrics, "process_cpu_seconds_total");
+
+    /// <summary>One counter of the server's metrics text, or null when the server does not answer.</summary>
+    public static async Task<double?> ReadAsync(Uri metrics, string name)
     {
         try
         {
             string text = await Http.GetStringAsync(metrics);
             foreach (string line in text.Split('\n'))
             {
-                if (line.StartsWith("process_cpu_seconds_total ", StringComparison.Ordinal))
+                if (line.StartsWith(name + " ", StringComparison.Ordinal))
                 {
-                    return double.Parse(line["process_cpu_seconds_total ".Length..], CultureInfo.InvariantCulture);
+                    return double.Parse(line[(name.Length + 1)..], CultureInfo.InvariantCulture);
                 }
             }
         }

@@ -1,15 +1,44 @@
+using System.Collections.Concurrent;
+using System.Net.Sockets;
 using System.Net.WebSockets;
-using System.Threading.Channels;
 using Net.Protocol;
 
 namespace Net.Transport;
 
-/// <summary>A frame link over a client WebSocket: one receive task, one send task.</summary>
+/// <summary>
+/// A frame link over a client WebSocket: one receive task; frames are sent on the caller's thread when
+/// nothing else is being sent (no hand-over to another thread on the way out), else queued behind it.
+/// </summary>
 internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxIncomingFrameBytes) : IFrameLink
 {
+    /// <summary>
+    /// Small frames must leave at once: a game frame's batch waiting for an acknowledgement of the previous
+    /// one (Nagle's rule) would add tens of milliseconds.
+    /// </summary>
+    private static readonly HttpMessageInvoker Invoker = new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancellation) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
+
     private readonly ClientWebSocket socket = new();
-    private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<byte[]> outgoing = new();
+    private readonly SemaphoreSlim sendTurn = new(1, 1);
     private readonly CancellationTokenSource stop = new();
+    private volatile bool connected;
+    private bool closeSent;
     private int closedReported;
     private volatile bool closeRequested;
 
@@ -18,30 +47,38 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
         socket.Options.KeepAliveInterval = TimeSpan.FromSeconds(15);
         try
         {
-            await socket.ConnectAsync(address, cancellation);
+            await socket.ConnectAsync(address, Invoker, cancellation);
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or HttpRequestException or ObjectDisposedException)
         {
             ReportClosed(DisconnectCause.ConnectFailed, ex.Message);
             return false;
         }
+        connected = true;
         _ = Task.Run(ReceiveLoopAsync);
-        _ = Task.Run(SendLoopAsync);
+        StartSending();
         return true;
     }
 
-    public void Send(byte[] frame) => outgoing.Writer.TryWrite(frame);
+    public void Send(byte[] frame)
+    {
+        if (closeRequested)
+        {
+            return;
+        }
+        outgoing.Enqueue(frame);
+        StartSending();
+    }
 
     public void Close()
     {
         closeRequested = true;
-        outgoing.Writer.TryComplete();
+        StartSending();
     }
 
     public void Dispose()
     {
         closeRequested = true;
-        outgoing.Writer.TryComplete();
         stop.Cancel();
         socket.Abort();
         socket.Dispose();
@@ -94,23 +131,39 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
         }
     }
 
-    private async Task SendLoopAsync()
+    /// <summary>Whoever gets the send turn sends everything queued, then the close frame once one is asked for.</summary>
+    private void StartSending()
+    {
+        if (connected && sendTurn.Wait(0))
+        {
+            _ = SendQueuedAsync();
+        }
+    }
+
+    private async Task SendQueuedAsync()
     {
         try
         {
-            while (await outgoing.Reader.WaitToReadAsync(stop.Token))
+            while (true)
             {
-                while (outgoing.Reader.TryRead(out byte[]? frame))
+                while (outgoing.TryDequeue(out byte[]? frame))
                 {
                     await socket.SendAsync(frame, WebSocketMessageType.Binary, true, stop.Token);
                 }
-            }
-            if (closeRequested && socket.State == WebSocketState.Open)
-            {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "client leaving", stop.Token);
+                if (closeRequested && !closeSent && socket.State == WebSocketState.Open)
+                {
+                    closeSent = true;
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "client leaving", stop.Token);
+                }
+                sendTurn.Release();
+                // A frame queued after the queue looked empty but before the release still needs a sender.
+                if ((outgoing.IsEmpty && !(closeRequested && !closeSent)) || !sendTurn.Wait(0))
+                {
+                    return;
+                }
             }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
         {
             ReportClosed(closeRequested ? DisconnectCause.ClientRequest : DisconnectCause.ConnectionLost, ex.Message);
         }

@@ -1,5 +1,7 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -27,6 +29,12 @@ public static class RoomServerApp
         {
             logging(builder.Logging);
         }
+        // A frame for a room must leave at once, never wait for the previous one's acknowledgement.
+        builder.WebHost.UseSockets(options =>
+        {
+            options.NoDelay = true;
+            options.UnsafePreferInlineScheduling = settings.InlineSocketScheduling;
+        });
         var metrics = new ServerMetrics();
         var clock = new ServerClock();
         builder.Services.AddSingleton(settings);

@@ -46,6 +46,12 @@ public sealed class RoomServerSettings
     /// <summary>How far a stream or call's send stamp may lie in the past before the server replaces it by its own time.</summary>
     public TimeSpan MaxSendStampAge { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// Runs request handling on the socket threads instead of handing it to the thread pool: less latency,
+    /// but one slow handler delays the others on its thread. The room handlers never block.
+    /// </summary>
+    public bool InlineSocketScheduling { get; set; } = true;
+
     /// <summary>Told to clients on connection, for the main menu's status line.</summary>
     public string Region { get; set; } = "local";
 

@@ -92,6 +92,8 @@ public sealed class ServerMetrics
         Write(text, "room_server_protocol_errors_total", "counter", "Connections closed for malformed input.", ProtocolErrors);
         Write(text, "room_server_chat_messages_total", "counter", "Chat messages published.", Interlocked.Read(ref chatMessages));
         Write(text, "process_cpu_seconds_total", "counter", "CPU time used by the server process.", process.TotalProcessorTime.TotalSeconds);
+        Write(text, "process_gc_collections_total", "counter", "Garbage collections of any generation.", GC.CollectionCount(0));
+        Write(text, "process_gc_pause_seconds_total", "counter", "Time the process was paused for garbage collection.", GC.GetTotalPauseDuration().TotalSeconds);
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
         return text.ToString();
     }

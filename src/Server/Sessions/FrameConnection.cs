@@ -1,6 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net.WebSockets;
-using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Net.Protocol;
 using Server.Metrics;
@@ -9,7 +9,8 @@ namespace Server.Sessions;
 
 /// <summary>
 /// One client's WebSocket: a receive loop that hands each complete binary frame to its session on the
-/// loop's own task, and a send loop that drains queued chunks, joining whatever is waiting into one frame.
+/// loop's own task, and a sender: the thread that queues a chunk while nothing is being sent sends it at
+/// once (no hand-over to another thread), joining whatever else is waiting into one frame.
 /// Anything that breaks the frame contract (text frames, oversized frames, flooding) closes the connection.
 /// </summary>
 internal sealed class FrameConnection
@@ -20,7 +21,10 @@ internal sealed class FrameConnection
     private readonly ServerMetrics metrics;
     private readonly ILogger logger;
     private readonly FrameLimits limits;
-    private readonly Channel<OutgoingChunk> queue = Channel.CreateUnbounded<OutgoingChunk>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<OutgoingChunk> queue = new();
+    private readonly SemaphoreSlim sendTurn = new(1, 1);
+    private readonly TaskCompletionSource sendingDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private byte[] joined = new byte[4096];
     private long pendingBytes;
     private CloseRequest? closeRequest;
     private double floodTokens;
@@ -48,7 +52,6 @@ internal sealed class FrameConnection
     /// <remarks><paramref name="onEnded"/> runs as soon as nothing more can be received, before the close handshake is waited for.</remarks>
     public async Task RunAsync(Action<byte[], int> onFrame, Action onEnded, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
-        Task sending = SendLoopAsync();
         try
         {
             await ReceiveLoopAsync(onFrame, firstFrameTimeout, stopping);
@@ -64,18 +67,10 @@ internal sealed class FrameConnection
         finally
         {
             onEnded();
-            queue.Writer.TryComplete();
-            if (await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2))) != sending)
+            Close(DisconnectCause.ConnectionLost, "the connection ended", WebSocketCloseStatus.NormalClosure, null);
+            if (await Task.WhenAny(sendingDone.Task, Task.Delay(TimeSpan.FromSeconds(2))) != sendingDone.Task)
             {
                 socket.Abort();
-            }
-            try
-            {
-                await sending;
-            }
-            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-            {
-                // A send that failed because the peer vanished: the connection is over either way.
             }
             await AwaitPeerCloseAsync();
             if (socket.State != WebSocketState.Closed)
@@ -98,7 +93,8 @@ internal sealed class FrameConnection
             Close(DisconnectCause.TooSlow, "too much data waiting to be sent", WebSocketCloseStatus.PolicyViolation, null);
             return;
         }
-        queue.Writer.TryWrite(chunk);
+        queue.Enqueue(chunk);
+        StartSending();
     }
 
     /// <summary>Sends <paramref name="lastWords"/> (if any) after everything already queued, then closes. Only the first call counts.</summary>
@@ -110,9 +106,9 @@ internal sealed class FrameConnection
         }
         if (lastWords is { } words)
         {
-            queue.Writer.TryWrite(words);
+            queue.Enqueue(words);
         }
-        queue.Writer.TryComplete();
+        StartSending();
     }
 
     private async Task ReceiveLoopAsync(Action<byte[], int> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
@@ -196,42 +192,74 @@ internal sealed class FrameConnection
         return true;
     }
 
-    private async Task SendLoopAsync()
+    private void StartSending()
     {
-        ChannelReader<OutgoingChunk> reader = queue.Reader;
-        byte[] joined = new byte[4096];
-        while (await reader.WaitToReadAsync())
+        if (sendTurn.Wait(0))
         {
-            if (!reader.TryRead(out OutgoingChunk chunk))
+            _ = SendQueuedAsync();
+        }
+    }
+
+    /// <summary>Runs while holding the send turn: everything queued leaves, then the close frame once a close was asked for.</summary>
+    private async Task SendQueuedAsync()
+    {
+        try
+        {
+            while (true)
             {
-                continue;
-            }
-            ReadOnlyMemory<byte> frame = chunk.Bytes;
-            int messages = chunk.Messages;
-            if (reader.TryPeek(out OutgoingChunk next) && chunk.Bytes.Length + next.Bytes.Length <= limits.MaxOutgoingFrameBytes)
-            {
-                int length = 0;
-                Append(ref joined, ref length, chunk.Bytes);
-                while (reader.TryPeek(out next) && length + next.Bytes.Length <= limits.MaxOutgoingFrameBytes && reader.TryRead(out next))
+                while (queue.TryDequeue(out OutgoingChunk chunk))
                 {
-                    Append(ref joined, ref length, next.Bytes);
-                    messages += next.Messages;
+                    if (socket.State != WebSocketState.Open && socket.State != WebSocketState.CloseReceived)
+                    {
+                        queue.Clear();
+                        break;
+                    }
+                    (ReadOnlyMemory<byte> frame, int messages) = JoinWaiting(chunk);
+                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
+                    Interlocked.Add(ref pendingBytes, -frame.Length);
+                    metrics.FrameOut(frame.Length, messages);
                 }
-                frame = joined.AsMemory(0, length);
+                if (Volatile.Read(ref closeRequest) is { } close)
+                {
+                    if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                    {
+                        string description = close.Message.Length > 100 ? close.Message[..100] : close.Message;
+                        await socket.CloseOutputAsync(close.Status, description, CancellationToken.None);
+                    }
+                    sendingDone.TrySetResult();
+                    return;
+                }
+                sendTurn.Release();
+                // A chunk or a close that came after the queue looked empty but before the release still needs a sender.
+                if ((queue.IsEmpty && Volatile.Read(ref closeRequest) is null) || !sendTurn.Wait(0))
+                {
+                    return;
+                }
             }
-            if (socket.State != WebSocketState.Open && socket.State != WebSocketState.CloseReceived)
-            {
-                return;
-            }
-            await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
-            Interlocked.Add(ref pendingBytes, -frame.Length);
-            metrics.FrameOut(frame.Length, messages);
         }
-        if (Volatile.Read(ref closeRequest) is { } close && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
-            string description = close.Message.Length > 100 ? close.Message[..100] : close.Message;
-            await socket.CloseOutputAsync(close.Status, description, CancellationToken.None);
+            logger.LogDebug("sending to connection {Id} failed: {Reason}", Id, ex.Message);
+            sendingDone.TrySetResult();
         }
+    }
+
+    /// <summary>The chunk, or the chunk joined with whatever else is waiting, up to the frame limit.</summary>
+    private (ReadOnlyMemory<byte> Frame, int Messages) JoinWaiting(OutgoingChunk chunk)
+    {
+        if (!queue.TryPeek(out OutgoingChunk next) || chunk.Bytes.Length + next.Bytes.Length > limits.MaxOutgoingFrameBytes)
+        {
+            return (chunk.Bytes, chunk.Messages);
+        }
+        int length = 0;
+        int messages = chunk.Messages;
+        Append(ref joined, ref length, chunk.Bytes);
+        while (queue.TryPeek(out next) && length + next.Bytes.Length <= limits.MaxOutgoingFrameBytes && queue.TryDequeue(out next))
+        {
+            Append(ref joined, ref length, next.Bytes);
+            messages += next.Messages;
+        }
+        return (joined.AsMemory(0, length), messages);
     }
 
     /// <summary>After our close frame went out, give the peer a moment to answer so it sees a clean close.</summary>
