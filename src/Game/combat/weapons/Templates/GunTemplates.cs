@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+
+namespace Game.Combat;
+
+/// <summary>
+/// The gun templates, one per entry of the weapons data, registered under the gun's name (what a character's starting
+/// weapon, a weapon pickup and the map's spawnable weapons name). A gun sits at its holder's pivot with its grip there;
+/// its shoot point and muzzle flash are children at the data's muzzle.
+/// </summary>
+public static class GunTemplates
+{
+    public static void Register(World world, GameContent content)
+    {
+        foreach (var data in content.Weapons) world.Templates.Register(For(data, content.Assets.Art));
+    }
+
+    public static Template For(WeaponData data, ArtCatalog art) => new(data.name, w =>
+    {
+        var root = new GameObject("Gun " + data.name, w);
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.Sprite = data.sprite;
+        renderer.SortingOrder = WeaponSortingOrders.Gun;
+
+        var muzzle = new GameObject("Shoot Point", w);
+        muzzle.Transform.SetParent(root.Transform, worldPositionStays: false);
+        muzzle.Transform.LocalPosition = data.shootPoint;
+        var flash = WeaponEffects.BuildMuzzleFlash(w, art, muzzle.Transform);
+
+        var gun = root.AddComponent<Weapon>();
+        Apply(data, gun);
+        gun.shootPoint = muzzle.Transform;
+        gun.muzzleFlash = flash;
+        gun.spriteRenderer = renderer;
+        return root;
+    });
+
+    /// <summary>Copies the data's numbers, sounds and pictures into a gun component.</summary>
+    public static void Apply(WeaponData data, Weapon gun)
+    {
+        gun.damage = data.damage;
+        gun.ammo = data.ammo;
+        gun.rateOfFire = data.rateOfFire;
+        gun.numberOfProjectilesPerShot = data.numberOfProjectilesPerShot;
+        gun.projectileSpeed = data.projectileSpeed;
+        gun.projectileAcceleration = data.projectileAcceleration;
+        gun.spread = data.spread;
+        gun.destroyProjectileWhenOwnerDies = data.destroyProjectileWhenOwnerDies;
+        gun.sightRange = data.sightRange;
+        gun.kickbackAmount = data.kickbackAmount;
+        gun.projectileLifetime = data.projectileLifetime;
+        gun.shoot = new List<AudioClip>(data.shoot);
+        gun.dry = new List<AudioClip>(data.dry);
+        gun.hudIcon = data.hudIcon;
+        gun.projectile = data.projectile;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Game.Content;
+
+namespace Game.Combat;
+
+/// <summary>
+/// The effect objects of weapons: the muzzle flash a gun carries, and the hit sparks, shield flashes and explosions
+/// that projectiles take from pools (and a grenade copies). Each plays its clip from the start every time it is
+/// switched on, and ends itself: a pool member is switched off, anything else destroyed.
+/// </summary>
+public static class WeaponEffects
+{
+    public const string MuzzleFlash = "MuzzleFlash";
+    public const string BodyHit = "BodyHit";
+    public const string ObstacleHit = "ObstacleHit";
+    public const string ShieldHit = "ShieldHit";
+    public const string Explosion = "Explosion";
+    public const string ExplosionSound = "explosion";
+
+    /// <summary>A clip played once on a new object; <paramref name="poolMember"/> switches it off at the end instead of destroying it.</summary>
+    public static GameObject ClipObject(World world, AnimationClip clip, string name, bool poolMember, int sortingOrder, float lifetime = 0f)
+    {
+        var o = new GameObject(name, world);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = clip.Frames[0];
+        r.SortingOrder = sortingOrder;
+        var a = o.AddComponent<Animator>();
+        a.Controller = new AnimatorController().AddState(name, clip);
+        o.AddComponent<EffectReplay>().animator = a;
+        var end = o.AddComponent<AutoDestroy>();
+        end.disableOnly = poolMember;
+        end.delay = MathF.Max(clip.Length, lifetime);
+        return o;
+    }
+
+    /// <summary>The flash at a gun's muzzle: a quick flame and a burst of light.</summary>
+    public static GameObject BuildMuzzleFlash(World world, ArtCatalog art, Transform parent)
+    {
+        var o = ClipObject(world, art.Clip(MuzzleFlash), MuzzleFlash, poolMember: true, WeaponSortingOrders.MuzzleFlash);
+        o.Transform.SetParent(parent, worldPositionStays: false);
+        var glow = o.AddComponent<FlashGlow>();
+        glow.radius = 0.55f;
+        glow.duration = 0.07f;
+        return o;
+    }
+
+    /// <summary>The effect templates projectiles are pooled by, keyed by pool name; <paramref name="explosionRadius"/> sizes the shock wave.</summary>
+    public static IEnumerable<(string Name, Template Template)> PooledHits(ArtCatalog art, SoundCatalog sound, float explosionRadius)
+    {
+        yield return (BodyHit, new Template(BodyHit, w => Hit(w, art, BodyHit, sparks: 4, new Color(255, 120, 110), new Color(150, 20, 30))));
+        yield return (ObstacleHit, new Template(ObstacleHit, w => Hit(w, art, ObstacleHit, sparks: 7, new Color(255, 246, 200), new Color(255, 150, 40))));
+        yield return (ShieldHit, new Template(ShieldHit, w =>
+        {
+            var o = ClipObject(w, art.Clip(ShieldHit), ShieldHit, poolMember: true, WeaponSortingOrders.Effect);
+            var glow = o.AddComponent<FlashGlow>();
+            glow.radius = 0.6f;
+            glow.duration = 0.12f;
+            glow.color = new Color(120, 210, 255, 170);
+            return o;
+        }));
+        yield return (Explosion, new Template(Explosion, w => BuildExplosion(w, art, sound, explosionRadius, poolMember: true)));
+    }
+
+    /// <summary>An explosion: the fireball, its light, the shock wave out to <paramref name="radius"/>, flying sparks and the bang.</summary>
+    public static GameObject BuildExplosion(World world, ArtCatalog art, SoundCatalog sound, float radius, bool poolMember)
+    {
+        var ring = MathF.Max(radius, 0.5f);
+        var o = ClipObject(world, art.Clip(Explosion), Explosion, poolMember, WeaponSortingOrders.Effect);
+        // The fireball grows with the blast, in whole and half steps so its pixels stay square.
+        float scale = MathF.Max(1f, MathF.Round(ring / 1.5f * 2f) / 2f);
+        o.Transform.LocalScale = new Vector2(scale, scale);
+        var glow = o.AddComponent<FlashGlow>();
+        glow.radius = ring * 0.7f;
+        glow.duration = 0.18f;
+        glow.color = new Color(255, 200, 120, 170);
+        var wave = o.AddComponent<BlastRing>();
+        wave.radius = ring;
+        var sparks = o.AddComponent<SparkSpray>();
+        sparks.count = 12;
+        sparks.coneDegrees = 360f;
+        sparks.speed = 9f;
+        sparks.lifetime = 0.45f;
+        o.AddComponent<AudioSource>();
+        if (sound.FindSound(ExplosionSound) is { } bang) o.AddComponent<EffectSound>().clips.Add(bang);
+        return o;
+    }
+
+    private static GameObject Hit(World world, ArtCatalog art, string name, int sparks, Color hot, Color cool)
+    {
+        var o = ClipObject(world, art.Clip(name), name, poolMember: true, WeaponSortingOrders.Effect);
+        var spray = o.AddComponent<SparkSpray>();
+        spray.count = sparks;
+        spray.hot = hot;
+        spray.cool = cool;
+        return o;
+    }
+}
