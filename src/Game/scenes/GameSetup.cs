@@ -23,7 +23,12 @@ public static class GameSetup
         if (RoomService.Of(world) is null) _ = new RoomService(world, server);
         Physics2D.Of(world).Gravity = content.Physics.gravity;
 
+        // Each part of the game adds its templates, pools and scene pieces; the character's parts first, since the
+        // weapons and the bot brain add themselves to every character.
         PickupTemplates.Register(world, content.Assets.Art);
+        Player.PlayerSetup.Configure(world, content);
+        WeaponSetup.Configure(world, content);
+        Ai.BotSetup.Configure(world, content);
 
         foreach (var scene in GameScenes(content))
             world.Scenes.Register(scene, w => MatchScene.Build(w, content, overrides));
