@@ -69,11 +69,12 @@ public sealed partial class RoomService : IFrameModule, IDisposable
         var client = new RoomClient(new RoomClientSettings
         {
             AppVersion = version,
-            Log = (level, message) =>
+            Log = (level, message) => world.Log.Write(level switch
             {
-                if (level == ClientLogLevel.Error) world.Log.Error(message);
-                else world.Log.Warning(message);
-            },
+                ClientLogLevel.Error => LogLevel.Error,
+                ClientLogLevel.Warning => LogLevel.Warning,
+                _ => LogLevel.Info,
+            }, message),
         });
         HookClient(client);
         return client;
