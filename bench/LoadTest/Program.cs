@@ -79,6 +79,7 @@ public static class Program
         double? cpuBefore = await ServerCpu.ReadSecondsAsync(options.MetricsAddress);
         double? gcBefore = await ServerCpu.ReadAsync(options.MetricsAddress, "process_gc_pause_seconds_total");
         TimeSpan ownGcBefore = GC.GetTotalPauseDuration();
+        ServerRelay? relayBefore = await ServerRelay.ScrapeAsync(options.MetricsAddress);
         var ownCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         Volatile.Write(ref measuring, true);
@@ -88,6 +89,7 @@ public static class Program
         double? cpuAfter = await ServerCpu.ReadSecondsAsync(options.MetricsAddress);
         double? gcAfter = await ServerCpu.ReadAsync(options.MetricsAddress, "process_gc_pause_seconds_total");
         TimeSpan ownGc = GC.GetTotalPauseDuration() - ownGcBefore;
+        ServerRelay? relayAfter = await ServerRelay.ScrapeAsync(options.MetricsAddress);
         var ownCpuAfter = Process.GetCurrentProcess().TotalProcessorTime;
         Volatile.Write(ref running, false);
         foreach (Thread worker in workers)
@@ -96,7 +98,12 @@ public static class Program
         }
 
         Report(options, recorders, players, elapsed, cpuBefore, cpuAfter, (ownCpuAfter - ownCpuBefore).TotalSeconds);
-        Console.WriteLine($"garbage collection pauses: server {(gcAfter - gcBefore) * 1000 / elapsed:F1} ms/s, load tool {ownGc.TotalMilliseconds / elapsed:F1} ms/s");
+        if (relayBefore is not null && relayAfter is not null)
+        {
+            ServerRelay relay = relayAfter.Since(relayBefore);
+            Console.WriteLine($"server relay, a client's frame read to each receiver's frame handed to the transport (server's histogram): p50 <= {relay.PercentileMs(0.5):F2} ms, p99 <= {relay.PercentileMs(0.99):F2} ms, p99.9 <= {relay.PercentileMs(0.999):F2} ms over {relay.Count} frames");
+        }
+        Console.WriteLine($"garbage collection pauses: server {(gcAfter - gcBefore) * 1000 / elapsed:F1} ms/s ({gcAfter - gcBefore:F3} s), load tool {ownGc.TotalMilliseconds / elapsed:F1} ms/s ({ownGc.TotalSeconds:F3} s)");
         Console.WriteLine($"load tool frames: {frames / elapsed / options.Workers:F0} per second per worker ({options.Workers} workers)");
         foreach (SimulatedPlayer player in players)
         {
@@ -160,7 +167,7 @@ public static class Program
 
         Console.WriteLine($"measured {seconds:F1} s after {options.WarmupSeconds} s of warm-up; {players.Count(p => p.Failure is not null)} clients failed");
         Console.WriteLine($"delivered messages: {(streams + calls) / seconds:F0}/s (state stream {streams / seconds:F0}/s, remote calls {calls / seconds:F0}/s)");
-        Console.WriteLine($"relay latency: p50 {Percentile(0.50):F2} ms, p99 {Percentile(0.99):F2} ms, p99.9 {Percentile(0.999):F2} ms, max {Percentile(1):F2} ms over {samples.Length} messages");
+        Console.WriteLine($"relay latency, sender's write to receiver's dispatch: p50 {Percentile(0.50):F2} ms, p99 {Percentile(0.99):F2} ms, p99.9 {Percentile(0.999):F2} ms, max {Percentile(1):F2} ms over {samples.Length} messages");
         if (cpuBefore is { } before && cpuAfter is { } after)
         {
             Console.WriteLine($"server CPU: {(after - before) / seconds:F2} cores ({after - before:F1} s of CPU in {seconds:F1} s)");

@@ -12,9 +12,9 @@ internal static class ServerCpu
     /// <summary>One counter of the server's metrics text, or null when the server does not answer.</summary>
     public static async Task<double?> ReadAsync(Uri metrics, string name)
     {
-        try
+        string? text = await ReadTextAsync(metrics);
+        if (text is not null)
         {
-            string text = await Http.GetStringAsync(metrics);
             foreach (string line in text.Split('\n'))
             {
                 if (line.StartsWith(name + " ", StringComparison.Ordinal))
@@ -23,12 +23,22 @@ internal static class ServerCpu
                 }
             }
         }
+        return null;
+    }
+
+    public static async Task<string?> ReadTextAsync(Uri metrics)
+    {
+        try
+        {
+            return await Http.GetStringAsync(metrics);
+        }
         catch (HttpRequestException)
         {
+            return null;
         }
         catch (TaskCanceledException)
         {
+            return null;
         }
-        return null;
     }
 }

@@ -20,6 +20,9 @@ public sealed class ServerMetrics
     private long protocolErrors;
     private long chatMessages;
 
+    /// <summary>From a client's frame arriving to the server's frame carrying its effects handed to each receiver's socket.</summary>
+    public LatencyHistogram Relay { get; } = new();
+
     /// <summary>Set by the room registry so the rooms gauge is read when scraped, not kept in step.</summary>
     public Func<int>? RoomCount { get; set; }
 
@@ -91,6 +94,7 @@ public sealed class ServerMetrics
         Write(text, "room_server_refusals_total", "counter", "Requests refused (rights, unknown objects, limits).", Refusals);
         Write(text, "room_server_protocol_errors_total", "counter", "Connections closed for malformed input.", ProtocolErrors);
         Write(text, "room_server_chat_messages_total", "counter", "Chat messages published.", Interlocked.Read(ref chatMessages));
+        Relay.Write(text, "room_server_relay_seconds", "Time from a client's frame arriving to its effects leaving for each receiver.");
         Write(text, "process_cpu_seconds_total", "counter", "CPU time used by the server process.", process.TotalProcessorTime.TotalSeconds);
         Write(text, "process_gc_collections_total", "counter", "Garbage collections of any generation.", GC.CollectionCount(0));
         Write(text, "process_gc_pause_seconds_total", "counter", "Time the process was paused for garbage collection.", GC.GetTotalPauseDuration().TotalSeconds);

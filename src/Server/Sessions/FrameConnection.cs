@@ -45,6 +45,9 @@ internal sealed class FrameConnection
 
     public bool IsClosing => Volatile.Read(ref closeRequest) is not null;
 
+    /// <summary>Stopwatch time the frame being handled arrived; read by the session on the receive task.</summary>
+    public long LastFrameAt { get; private set; }
+
     /// <summary>
     /// Runs until the connection ends. <paramref name="onFrame"/> sees each frame's bytes (valid only
     /// during the call). The first frame must arrive within <paramref name="firstFrameTimeout"/>.
@@ -167,6 +170,7 @@ internal sealed class FrameConnection
                 ProtocolViolation($"more than {limits.MaxFramesPerSecond} frames per second");
                 return;
             }
+            LastFrameAt = Stopwatch.GetTimestamp();
             onFrame(buffer, length);
         }
     }
@@ -214,10 +218,14 @@ internal sealed class FrameConnection
                         queue.Clear();
                         break;
                     }
-                    (ReadOnlyMemory<byte> frame, int messages) = JoinWaiting(chunk);
+                    (ReadOnlyMemory<byte> frame, int messages, long causedAt) = JoinWaiting(chunk);
                     await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
                     Interlocked.Add(ref pendingBytes, -frame.Length);
                     metrics.FrameOut(frame.Length, messages);
+                    if (causedAt != 0)
+                    {
+                        metrics.Relay.Record(Stopwatch.GetTimestamp() - causedAt);
+                    }
                 }
                 if (Volatile.Read(ref closeRequest) is { } close)
                 {
@@ -244,22 +252,24 @@ internal sealed class FrameConnection
         }
     }
 
-    /// <summary>The chunk, or the chunk joined with whatever else is waiting, up to the frame limit.</summary>
-    private (ReadOnlyMemory<byte> Frame, int Messages) JoinWaiting(OutgoingChunk chunk)
+    /// <summary>The chunk, or the chunk joined with whatever else is waiting, up to the frame limit; with the earliest cause among them.</summary>
+    private (ReadOnlyMemory<byte> Frame, int Messages, long CausedAt) JoinWaiting(OutgoingChunk chunk)
     {
         if (!queue.TryPeek(out OutgoingChunk next) || chunk.Bytes.Length + next.Bytes.Length > limits.MaxOutgoingFrameBytes)
         {
-            return (chunk.Bytes, chunk.Messages);
+            return (chunk.Bytes, chunk.Messages, chunk.CausedAt);
         }
         int length = 0;
         int messages = chunk.Messages;
+        long causedAt = chunk.CausedAt;
         Append(ref joined, ref length, chunk.Bytes);
         while (queue.TryPeek(out next) && length + next.Bytes.Length <= limits.MaxOutgoingFrameBytes && queue.TryDequeue(out next))
         {
             Append(ref joined, ref length, next.Bytes);
             messages += next.Messages;
+            causedAt = causedAt == 0 ? next.CausedAt : next.CausedAt == 0 ? causedAt : Math.Min(causedAt, next.CausedAt);
         }
-        return (joined.AsMemory(0, length), messages);
+        return (joined.AsMemory(0, length), messages, causedAt);
     }
 
     /// <summary>After our close frame went out, give the peer a moment to answer so it sees a clean close.</summary>

@@ -17,6 +17,9 @@ internal sealed class OutboundBatch(CodecLimits limits)
 
     public CodecLimits Limits => limits;
 
+    /// <summary>Stopwatch time the client frame being handled arrived, carried by the chunks it causes for the relay figure.</summary>
+    public long CausedAt { get; set; }
+
     public void Add(FrameConnection to, IWireMessage message)
     {
         Entry entry = EntryFor(to);
@@ -46,7 +49,7 @@ internal sealed class OutboundBatch(CodecLimits limits)
     {
         foreach ((FrameConnection to, Entry entry) in entries)
         {
-            to.Enqueue(new OutgoingChunk(entry.Writer.ToArray(), entry.Messages));
+            to.Enqueue(new OutgoingChunk(entry.Writer.ToArray(), entry.Messages, CausedAt));
             entry.Writer.Clear();
             spare.Push(entry.Writer);
         }

@@ -73,6 +73,7 @@ internal sealed partial class RoomSession
     /// <summary>Runs once the connection has ended, however it ended: the room sees a player who left.</summary>
     private void LeaveEverything()
     {
+        batch.CausedAt = 0;
         try
         {
             if (Space is { } space)
@@ -100,6 +101,7 @@ internal sealed partial class RoomSession
             return;
         }
         Services.Metrics.FrameIn(length, messages.Count);
+        batch.CausedAt = Connection.LastFrameAt;
         try
         {
             Handle(messages);

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Server.Metrics;
+
+/// <summary>A fixed-bucket histogram of durations, written as cumulative buckets a scraper can turn into percentiles.</summary>
+public sealed class LatencyHistogram
+{
+    private static readonly double[] BoundsSeconds =
+        [0.0001, 0.00025, 0.0005, 0.001, 0.002, 0.003, 0.004, 0.005, 0.0075, 0.01, 0.02, 0.05, 0.1, 0.25, 1];
+
+    private readonly long[] counts = new long[BoundsSeconds.Length + 1];
+    private long total;
+    private long sumTicks;
+
+    public static IReadOnlyList<double> Bounds => BoundsSeconds;
+
+    public void Record(long stopwatchTicks)
+    {
+        double seconds = (double)stopwatchTicks / Stopwatch.Frequency;
+        int bucket = 0;
+        while (bucket < BoundsSeconds.Length && seconds > BoundsSeconds[bucket])
+        {
+            bucket++;
+        }
+        Interlocked.Increment(ref counts[bucket]);
+        Interlocked.Increment(ref total);
+        Interlocked.Add(ref sumTicks, stopwatchTicks);
+    }
+
+    public void Write(StringBuilder text, string name, string help)
+    {
+        text.Append("# HELP ").Append(name).Append(' ').Append(help).Append('\n');
+        text.Append("# TYPE ").Append(name).Append(" histogram\n");
+        long cumulative = 0;
+        for (int i = 0; i < BoundsSeconds.Length; i++)
+        {
+            cumulative += Interlocked.Read(ref counts[i]);
+            text.Append(name).Append("_bucket{le=\"").Append(BoundsSeconds[i].ToString("R", CultureInfo.InvariantCulture)).Append("\"} ").Append(cumulative).Append('\n');
+        }
+        cumulative += Interlocked.Read(ref counts[^1]);
+        text.Append(name).Append("_bucket{le=\"+Inf\"} ").Append(cumulative).Append('\n');
+        text.Append(name).Append("_sum ").Append(((double)Interlocked.Read(ref sumTicks) / Stopwatch.Frequency).ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        text.Append(name).Append("_count ").Append(Interlocked.Read(ref total)).Append('\n');
+    }
+}
