@@ -45,4 +45,24 @@ public sealed class BatchTests(ServerFixture server) : RoomTestBase(server)
         a.Client.Flush();
         Steps.Until(() => b.RoomChanges.Count == 1, "the flushed write", b);
     }
+
+    [Fact]
+    public void A_value_the_codec_refuses_throws_at_the_call_and_leaves_the_rest_of_the_frame_intact()
+    {
+        TestClient a = Connect("a");
+        TestClient b = Connect("b");
+        Create(a, "refused-value");
+        Join(b, "refused-value", a);
+
+        a.Client.SetRoomProperties(Table(("before", 1)));
+        Assert.Throws<ArgumentException>(() => a.Client.CreateObject("playerTemplate", System.Numerics.Vector2.Zero, 0, DateTime.Now));
+        Assert.Throws<ArgumentException>(() => a.Client.SetRoomProperties(Table(("huge", new string('x', 5000)))));
+        a.Client.SetRoomProperties(Table(("after", 2)));
+        a.Client.Flush();
+
+        Steps.Until(() => b.RoomChanges.Count == 2, "both good writes", a, b);
+        Assert.Empty(a.Client.Objects);
+        Assert.Empty(a.Causes);
+        Assert.Equal(2, b.Client.CurrentRoom!.Properties["after"]);
+    }
 }

@@ -80,7 +80,7 @@ public sealed class ChatClient : IDisposable
         {
             return false;
         }
-        new ChatSubscribeRequest { Channel = channel, HistoryCount = historyCount }.Write(outgoing);
+        Queue(new ChatSubscribeRequest { Channel = channel, HistoryCount = historyCount });
         return true;
     }
 
@@ -91,7 +91,7 @@ public sealed class ChatClient : IDisposable
             return false;
         }
         subscribed.Remove(channel);
-        new ChatUnsubscribeRequest { Channel = channel }.Write(outgoing);
+        Queue(new ChatUnsubscribeRequest { Channel = channel });
         return true;
     }
 
@@ -102,7 +102,7 @@ public sealed class ChatClient : IDisposable
         {
             return false;
         }
-        new ChatPublishRequest { Channel = channel, Text = text }.Write(outgoing);
+        Queue(new ChatPublishRequest { Channel = channel, Text = text });
         return true;
     }
 
@@ -167,6 +167,21 @@ public sealed class ChatClient : IDisposable
         }
         Flush();
         link.Close();
+    }
+
+    /// <summary>A request the codec refuses (a text past the wire limit) throws here and leaves the batch as it was.</summary>
+    private void Queue(IChatMessage message)
+    {
+        int mark = outgoing.Length;
+        try
+        {
+            message.Write(outgoing);
+        }
+        catch
+        {
+            outgoing.Truncate(mark);
+            throw;
+        }
     }
 
     public void Dispose()

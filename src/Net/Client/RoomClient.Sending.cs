@@ -62,7 +62,20 @@ public sealed partial class RoomClient
         outgoing.Clear();
     }
 
-    private void Queue(IWireMessage message) => message.Write(outgoing, settings.Codec);
+    /// <summary>Adds a message to this frame's batch; a value the codec refuses throws here and leaves the batch as it was.</summary>
+    private void Queue(IWireMessage message)
+    {
+        int mark = outgoing.Length;
+        try
+        {
+            message.Write(outgoing, settings.Codec);
+        }
+        catch
+        {
+            outgoing.Truncate(mark);
+            throw;
+        }
+    }
 
     private bool Refuse(string what)
     {

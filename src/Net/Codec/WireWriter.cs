@@ -23,6 +23,14 @@ public sealed class WireWriter
 
     public void Clear() => length = 0;
 
+    /// <summary>Drops everything written after <paramref name="mark"/> (a length read earlier), such as a message that failed half-way.</summary>
+    public void Truncate(int mark)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(mark, length);
+        ArgumentOutOfRangeException.ThrowIfNegative(mark);
+        length = mark;
+    }
+
     public byte[] ToArray() => WrittenSpan.ToArray();
 
     public void WriteByte(byte value)

@@ -14,8 +14,8 @@ public sealed class RoomServerSettings
     /// <summary>Most messages in one frame from a client.</summary>
     public int MaxMessagesPerFrame { get; set; } = 512;
 
-    /// <summary>Frames a client may send per second on average before it is disconnected for flooding.</summary>
-    public int MaxFramesPerSecond { get; set; } = 240;
+    /// <summary>Frames a client may send per second on average (twice that in a burst) before it is disconnected for flooding; a game sends one per frame at most.</summary>
+    public int MaxFramesPerSecond { get; set; } = 1000;
 
     /// <summary>Largest frame the server sends; queued batches are joined up to this size.</summary>
     public int MaxOutgoingFrameBytes { get; set; } = 256 * 1024;

@@ -206,15 +206,22 @@ internal sealed partial class AppSpace
     private async Task ExpireLaterAsync(Room room, int generation)
     {
         await Task.Delay(room.EmptyRoomTimeToLive);
-        lock (Gate)
+        try
         {
-            lock (room.Gate)
+            lock (Gate)
             {
-                if (room.PlayerCount == 0 && room.EmptyGeneration == generation && !room.Removed)
+                lock (room.Gate)
                 {
-                    RemoveRoom(room);
+                    if (room.PlayerCount == 0 && room.EmptyGeneration == generation && !room.Removed)
+                    {
+                        RemoveRoom(room);
+                    }
                 }
             }
+        }
+        catch (Exception ex)
+        {
+            services.Logger.LogError(ex, "closing the empty room \"{Room}\" failed", room.Name);
         }
     }
 
