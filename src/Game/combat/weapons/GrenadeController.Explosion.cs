@@ -25,7 +25,7 @@ public sealed partial class GrenadeController
         if (graphic.IsAlive()) graphic!.SetActive(false);
         if (!IsMine) return;
 
-        var gm = GameManager.instance;
+        var gm = World.Services.Get<GameManager>();
         bool hurtSelf = gm?.allowHurtingSelf ?? false;
         int ownerNumber = OwningClient(this);
         Blast.Collect(World, centre, radius, blastHits,

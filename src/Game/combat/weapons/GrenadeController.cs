@@ -51,7 +51,7 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
         if (data.Count > 1 && data[1] is int id)
         {
             throwerId = id;
-            owner = GameManager.instance?.GetPlayerInstance(id);
+            owner = World.Services.Get<GameManager>()?.GetPlayerInstance(id);
         }
         if (throwVector is null || data.Count < 2 || data[1] is not int)
             World.Log.Warning($"Grenade '{Name}' lacks its creation data (throw vector, thrower id); it is neither pushed nor attributed.");
@@ -81,7 +81,7 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
     public void OnCollisionEnter2D(Collision2D collision)
     {
         if (!IsMine || exploded) return;
-        var ours = GameManager.instance?.ourPlayer;
+        var ours = World.Services.Get<GameManager>()?.ourPlayer;
         if (ours.IsAlive() && ReferenceEquals(collision.Transform.Root, ours!.Transform)) return;
         NetworkCalls.Send(this, CollisionSoundCall, CallTarget.All);
     }

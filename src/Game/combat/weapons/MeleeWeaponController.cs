@@ -54,6 +54,8 @@ public sealed class MeleeWeaponController : Component, IUpdate, IMeleeWeapon
             // Showing it restarts its timer; the swing hides it again when it ends.
             weaponGraphic!.SetActive(false);
             weaponGraphic.SetActive(true);
+            // Mirrored at once too, so the character hides its gun from this frame on, whichever updates first.
+            isAttacking = true;
         }
         animator?.Play(ArtNames.MeleeAttack);
         if (attackSFX.Count > 0 && aus is not null) aus.PlayOneShot(attackSFX[GameRandom.Of(World).Range(0, attackSFX.Count - 1)]);

@@ -80,7 +80,7 @@ public sealed partial class Projectile : Component, IUpdate
         shot = false;
         curLifetime = 0f;
         curDestroyDelay = destroyDelay;
-        gm = GameManager.instance;
+        gm = World.Services.Get<GameManager>();
         if (spriteObj.IsAlive()) spriteObj!.SetActive(true);
         Transform.LocalScale = new Vector2(xDirection, 1f);
         RefreshLastPos();

@@ -14,7 +14,10 @@ public static class MeleeTemplate
     /// <summary>Where the swing's picture sits in front of the shoulder, in the character's local units.</summary>
     public static readonly Vector2 GraphicOffset = new(0.45f, -0.05f);
 
-    public static void AddTo(PlayerController pc, MeleeData data, ArtCatalog art)
+    /// <summary>Built as one batch (also when the character already exists), so every part has its settings before it wakes.</summary>
+    public static MeleeWeaponController AddTo(PlayerController pc, MeleeData data, ArtCatalog art) => pc.World.Build(() => Build(pc, data, art));
+
+    private static MeleeWeaponController Build(PlayerController pc, MeleeData data, ArtCatalog art)
     {
         var w = pc.World;
         var melee = new GameObject("Melee Weapon", w);
@@ -45,6 +48,7 @@ public static class MeleeTemplate
         m.animator = animator;
         m.weaponGraphic = graphic;
         pc.meleeWeapon = m;
+        return m;
     }
 
     /// <summary>How long the strike state plays; a quarter second when the controller has none.</summary>
