@@ -106,7 +106,7 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
                         }
                         Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxIncomingFrameBytes));
                     }
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), stop.Token);
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
                     length += result.Count;
                 }
                 while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
@@ -148,7 +148,7 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
             {
                 while (outgoing.TryDequeue(out byte[]? frame))
                 {
-                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, stop.Token);
+                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
                 }
                 if (closeRequested && !closeSent && socket.State == WebSocketState.Open)
                 {
