@@ -29,6 +29,7 @@ public static class GameSetup
         Player.PlayerSetup.Configure(world, content);
         WeaponSetup.Configure(world, content);
         Ai.BotSetup.Configure(world, content);
+        UI.UiSetup.Configure(world, content);
 
         foreach (var scene in GameScenes(content))
             world.Scenes.Register(scene, w => MatchScene.Build(w, content, overrides));

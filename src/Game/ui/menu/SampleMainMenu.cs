@@ -1,0 +1,123 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Game.Connection;
+using Game.Platform;
+using Net.Client;
+
+namespace Game.UI;
+
+/// <summary>
+/// The main menu's screen controller. It keeps the player's name in the store and in the room service, shows the
+/// connection's state and ping, allows the match buttons only when matchmaking is possible, shows the room's player
+/// count and the loading panel, and pops up any message another part left in <see cref="DataCarrier.message"/>.
+/// It keeps no connection state of its own: every frame it reads the room service and the connector.
+/// </summary>
+public sealed class SampleMainMenu : Component, IUpdate
+{
+    /// <summary>The store key of the player's display name (shared with the online profile).</summary>
+    public const string NameKey = "NameLB";
+
+    /// <summary>The sleep setting that hands the screen back to the system's own timeout.</summary>
+    public const int SystemSleepSetting = -2;
+
+    public const string FrameRateMessage = "Target frame rate has been set to 60.";
+
+    public static readonly Color ConnectedColor = Color.FromFloats(0f, 1f, 0f);
+    public static readonly Color ConnectingColor = Color.FromFloats(1f, 0.92156863f, 0.015686275f);
+
+    public Text? connectionStatusText;
+    public Button? findMatchBTN;
+    public Button? customMatchBTN;
+    public GameObject? findMatchCancelButtonObj;
+    public GameObject? findingMatchPanel;
+    public GameObject? customGameRoomPanel;
+    public Text? matchmakingPlayerCountText;
+    public InputField? playerNameInput;
+    public GameObject? messagePopupObj;
+    public Text? messagePopupText;
+    public GameObject? characterSelectionPanel;
+    public Image? characterIconPresenter;
+    public GameObject? loadingPanel;
+    public Toggle? frameRateSetting;
+
+    private RoomService? Net => RoomService.Of(World);
+
+    /// <summary>The menu does not keep the screen awake; the match does, and the menu gives that back.</summary>
+    protected override void Awake() => World.Time.SleepTimeout = SystemSleepSetting;
+
+    protected override void Start()
+    {
+        if (playerNameInput is not null) playerNameInput.SetTextWithoutNotify(World.Store?.GetString(NameKey, "") ?? "");
+        SetPlayerName();
+        frameRateSetting?.SetIsOnWithoutNotify(World.Time.TargetFrameRate == 60);
+    }
+
+    /// <summary>Stores the name field's text and makes it the room service's nickname; bound to the field's edits.</summary>
+    public void SetPlayerName()
+    {
+        var name = playerNameInput?.Text ?? "";
+        World.Store?.SetString(NameKey, name);
+        if (Net is { } net) net.NickName = name;
+    }
+
+    /// <summary>Quick match: the searching panel, then the connector's random join (or a new room).</summary>
+    public void FindMatch()
+    {
+        if (findingMatchPanel.IsAlive()) findingMatchPanel!.SetActive(true);
+        Connector.instance?.FindMatch();
+    }
+
+    /// <summary>60 frames per second when on, 30 when off; the choice lasts for this run only.</summary>
+    public void ToggleTargetFps()
+    {
+        bool on = frameRateSetting?.IsOn == true;
+        World.Time.TargetFrameRate = on ? 60 : 30;
+        if (on) DataCarrier.message = FrameRateMessage;
+    }
+
+    public void Update()
+    {
+        var net = Net;
+        var state = net?.State ?? RoomClientState.Disconnected;
+        bool ready = net?.IsConnectedAndReady == true;
+        bool inRoom = net?.InRoom == true;
+        bool busy = !ready || inRoom;
+
+        if (connectionStatusText is not null)
+        {
+            connectionStatusText.Value = StatusText(busy, state, net?.Client.Region ?? "", net?.PingMs ?? 0);
+            connectionStatusText.Color = ready ? ConnectedColor : ConnectingColor;
+        }
+        if (matchmakingPlayerCountText is not null)
+            matchmakingPlayerCountText.Value = inRoom && net!.CurrentRoom is { } room
+                ? (Connector.instance?.totalPlayerCount ?? room.PlayerCount).ToString(CultureInfo.InvariantCulture) + "/" + room.MaxPlayers.ToString(CultureInfo.InvariantCulture)
+                : "Matchmaking...";
+        if (customMatchBTN is not null) customMatchBTN.Interactable = !busy;
+        if (findMatchBTN is not null) findMatchBTN.Interactable = !busy;
+        Show(findMatchCancelButtonObj, inRoom);
+        Show(customGameRoomPanel, Connector.instance?.isInCustomGame == true);
+        Show(loadingPanel, state is RoomClientState.Joining or RoomClientState.Leaving);
+
+        if (DataCarrier.message.Length > 0)
+        {
+            Show(messagePopupObj, true);
+            if (messagePopupText is not null) messagePopupText.Value = RichText.Escape(DataCarrier.message);
+            DataCarrier.message = "";
+        }
+    }
+
+    /// <summary>
+    /// The status line: the region and ping once matchmaking is possible; "Connecting..." while a room is being
+    /// joined or created; "Finding network..." otherwise, also while waiting in a room.
+    /// </summary>
+    public static string StatusText(bool busy, RoomClientState state, string region, int pingMs) =>
+        !busy ? "Connected! (" + region + ") | Ping: " + pingMs.ToString(CultureInfo.InvariantCulture)
+        : state == RoomClientState.Joining ? "Connecting..."
+        : "Finding network...";
+
+    private static void Show(GameObject? o, bool shown)
+    {
+        if (o.IsAlive() && o!.ActiveSelf != shown) o.SetActive(shown);
+    }
+}
