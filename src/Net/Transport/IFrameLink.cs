@@ -1,4 +1,3 @@
-using Net.Protocol;
 
 namespace Net.Transport;
 
@@ -17,6 +16,3 @@ internal interface IFrameLink : IDisposable
     /// <summary>Starts an orderly close; <see cref="FrameLinkHandlers.Closed"/> follows.</summary>
     void Close();
 }
-
-/// <summary>Called on the link's background task.</summary>
-internal sealed record FrameLinkHandlers(Action<byte[], int> Frame, Action<DisconnectCause, string> Closed);
