@@ -50,7 +50,7 @@ public sealed partial class PlayerController
                     Send("TriggerDeadZone", CallTarget.All, mc?.hasRigidbody == true ? mc.position : Transform.Position);
                     doneDeadZone = true;
                 }
-                if (isPlayerOurs)
+                if (isPlayerOurs && !playedByBrain)
                 {
                     HandleInputs();
                 }

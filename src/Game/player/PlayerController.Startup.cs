@@ -3,6 +3,7 @@ using Engine;
 using Game.Ai;
 using Game.Connection;
 using Game.Content;
+using Game.Scenes;
 
 namespace Game.Player;
 
@@ -26,6 +27,13 @@ public sealed partial class PlayerController
         }
 
         RestartPlayer();
+        // A run that plays itself hands the local player's character to the bot brain as well.
+        if (!isBot && isPlayerOurs && ai is not null && RunSettings.Of(World).Autoplay)
+        {
+            ai.InitializeBot(playerInstance!.playerID);
+            SetEnabled(ai, true);
+            playedByBrain = true;
+        }
         Hud?.SpawnFloatingBar(this);
         if (movementController is not null && character is { } c)
         {

@@ -80,6 +80,9 @@ public sealed partial class PlayerController : Component, IUpdate, IFixedUpdate,
     public float lag;
 
     private NetworkView? view;
+
+    /// <summary>The local player's character is played by the bot brain (a run that plays itself).</summary>
+    private bool playedByBrain;
     private int botId = -1;
 
     /// <summary>The active variant.</summary>
