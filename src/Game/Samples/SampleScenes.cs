@@ -15,6 +15,7 @@ public static class SampleScenes
         (Sample, SampleScene.Build),
         (UiSample.Name, UiSample.Build),
         (Game.Content.ArtSheet.SceneName, Game.Content.ArtSheet.Build),
+        (CharacterSample.Name, CharacterSample.Build),
     ];
 
     public static void Register(World world)
