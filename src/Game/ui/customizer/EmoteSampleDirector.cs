@@ -41,7 +41,8 @@ public sealed class EmoteSampleDirector : Component
             gm.players = [new PlayerInstance(1, name, mine, false, variant, new Cosmetics(hat), null)];
             var o = template.Instantiate(new Vector2(xs[i], ground + 0.7f), 0f, null, World);
             var pc = o.GetComponent<PlayerController>()!;
-            pc.mousePos = new Vector3(xs[i] + (i == count - 1 ? -3f : 3f), ground + 0.7f, 0f); // the last one faces the others
+            // The last one faces the others. Only your own character aims from input; the others copy the streamed aim.
+            pc.mousePos = pc.nMousePos = new Vector3(xs[i] + (i == count - 1 ? -3f : 3f), ground + 0.7f, 0f);
             characters.Add(pc);
             yield return null;
         }

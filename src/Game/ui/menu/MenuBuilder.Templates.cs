@@ -8,7 +8,7 @@ public static partial class MenuBuilder
 {
     public const string CharacterCardTemplateName = "Menu Character Card";
     public const float CharacterCardWidth = 230f;
-    public const int Pips = 5;
+    public const int PipCount = 5;
 
     /// <summary>
     /// One character's card: portrait, name, health and speed as pips (full pips for the best of the list), and the gun
@@ -55,17 +55,17 @@ public static partial class MenuBuilder
         var label = HudWidgets.Caption(card, caption, 13f);
         label.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(18, top - 20), new Vector2(90, top));
         var pips = UiBuilder.Object(card, caption + " Pips");
-        pips.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(92, top - 20), new Vector2(92 + Pips * 24, top));
+        pips.SetAnchors(new Vector2(0, 1), new Vector2(0, 1), new Vector2(92, top - 20), new Vector2(92 + PipCount * 24, top));
         return Pips(pips, color, max, 18f, 6f);
     }
 
-    /// <summary>A <see cref="Fillbar"/> of <see cref="Pips"/> pips of <paramref name="size"/> in a row under <paramref name="row"/>, from 0 to <paramref name="max"/>.</summary>
+    /// <summary>A <see cref="Fillbar"/> of <see cref="PipCount"/> pips of <paramref name="size"/> in a row under <paramref name="row"/>, from 0 to <paramref name="max"/>.</summary>
     private static Fillbar Pips(RectTransform row, Color color, float max, float size, float spacing)
     {
         row.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = spacing, ChildAlignment = TextAnchor.MiddleLeft, ControlChildWidth = false, ControlChildHeight = false });
         var art = HudArt.Shared;
         var bar = row.GameObject.AddComponent(new Fillbar { maxValue = max, filled = art.PipFilled, half = art.PipHalf, empty = art.PipEmpty });
-        for (int i = 0; i < Pips; i++)
+        for (int i = 0; i < PipCount; i++)
         {
             var pip = UiBuilder.Image(row.Transform, "Pip " + (i + 1), color, new Vector2(size, size));
             pip.Sprite = art.PipEmpty;
