@@ -175,6 +175,33 @@ public sealed class NetworkedCharacterTests
         net.AssertNoErrors();
     }
 
+    [Fact]
+    public async Task Two_quick_kills_by_a_player_who_is_not_the_master_earn_the_double_kill_bonus_published_by_the_master()
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        var a = net.AddClient("alice", Setup);
+        var b = net.AddClient("bob", Setup);
+        IntoRoom(net, ["botty"], a, b);
+        StartMatch(net, 3, a, b);
+        int alice = Number(a), bob = Number(b), bot = MaxPlayers;
+        var botOnB = CharacterOf(b, bot)!;
+        var aliceOnB = CharacterOf(b, alice)!;
+
+        // Bob's client controls bob: it decides his hits, on the bot and on alice, in one frame.
+        using (b.Enter())
+        {
+            botOnB.ApplyDamage(bob, 1000, false);
+            aliceOnB.ApplyDamage(bob, 1000, false);
+        }
+        net.StepUntil(() => Gm(a).GetPlayerInstance(bob)!.kills == 2 && Gm(b).GetPlayerInstance(bob)!.otherScore == 1,
+            "two kills and the double-kill bonus on both clients");
+        Assert.Equal(1, Gm(a).GetPlayerInstance(bob)!.otherScore);
+        Assert.Equal(0, Gm(b).GetPlayerInstance(alice)!.otherScore);
+        Assert.Equal(1, Gm(b).GetPlayerInstance(alice)!.deaths);
+        Assert.Equal(2, CharacterOf(b, bob)!.curMultikill); // bob's own count, for his announcements
+        net.AssertNoErrors();
+    }
+
     /// <summary>
     /// Frames paced like a real game's (50 a second), so the state stream's rate, which runs on the clock, has the
     /// same meaning in game time as in play.

@@ -66,6 +66,7 @@ internal static class NetworkedCharacters
         gm.preparationTime = 0;
         gm.gameLength = 600;
         gm.invulnerabilityDuration = 0f;
+        gm.multiKillMessages = [new() { message = "Kill" }, new() { message = "Double Kill!", bonusScore = 1 }, new() { message = "Triple Kill!", bonusScore = 2 }];
         gm.ui = new RecordingCharacterHud();
         var camera = new GameObject("camera", world);
         camera.AddComponent<Camera>();
