@@ -27,26 +27,27 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Every other client, per message. A message that breaks off keeps what it read so far and corrects nothing.
-    /// A copy that moved more than the snap distance since the last message is extrapolated by the message's age;
-    /// one now farther than that from the (extrapolated) position jumps there.
+    /// Every other client, per message. A message that breaks off (a value of another type, or a number that is not
+    /// finite) keeps what it read so far and corrects nothing. A copy that moved more than the snap distance since the
+    /// last message is extrapolated by the message's age; one now farther than that from the (extrapolated) position
+    /// jumps there.
     /// </summary>
     public void ReadStream(StateStreamReader stream, CallInfo info)
     {
         if (forPreview) return;
         var mc = movementController.IsAlive() ? movementController : null;
-        if (!stream.TryReadVector2(out var position)) return;
+        if (!stream.TryReadVector2(out var position) || !Finite(position)) return;
         networkPos = position;
-        if (!stream.TryReadVector2(out var velocity)) return;
+        if (!stream.TryReadVector2(out var velocity) || !Finite(velocity)) return;
         if (mc is not null) mc.velocity = velocity;
-        if (!stream.TryReadVector2(out var aim)) return;
+        if (!stream.TryReadVector2(out var aim) || !Finite(aim)) return;
         nMousePos = new Vector3(aim.X, aim.Y, 0f);
         if (!stream.TryReadBool(out var movingNow)) return;
         moving = movingNow;
         if (!stream.TryReadBool(out var fallingNow)) return;
         isFalling = fallingNow;
-        if (!stream.TryReadFloat(out var input)) return;
-        xInput = input;
+        if (!stream.TryReadFloat(out var input) || !float.IsFinite(input)) return;
+        xInput = Math.Clamp(input, -1f, 1f);
 
         lag = MathF.Abs((float)((Net?.Time ?? info.SentAt) - info.SentAt));
         var current = mc is { hasRigidbody: true } ? mc.position : Transform.Position;

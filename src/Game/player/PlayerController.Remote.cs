@@ -15,7 +15,9 @@ public sealed partial class PlayerController
     [Remote]
     private void Shoot(Vector3 curMousePos, Vector2 curPlayerPos, Vector2 curVelocity, CallInfo info)
     {
-        if (FromOwner("Shoot", info)) Shoot(curMousePos, curPlayerPos, curVelocity);
+        if (!FromOwner("Shoot", info)) return;
+        if (!Finite(curMousePos) || !Finite(curPlayerPos) || !Finite(curVelocity)) Refused("Shoot", info, "it carries a value that is not a number");
+        else Shoot(curMousePos, curPlayerPos, curVelocity);
     }
 
     [Remote]
@@ -39,7 +41,9 @@ public sealed partial class PlayerController
     [Remote]
     private void TriggerDeadZone(Vector2 position, CallInfo info)
     {
-        if (FromOwner("TriggerDeadZone", info)) TriggerDeadZone(position);
+        if (!FromOwner("TriggerDeadZone", info)) return;
+        if (!Finite(position)) Refused("TriggerDeadZone", info, "its position is not a number");
+        else TriggerDeadZone(position);
     }
 
     [Remote]
@@ -100,6 +104,10 @@ public sealed partial class PlayerController
         Refused(call, info, "only the master client grants pickups");
         return false;
     }
+
+    internal static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool OffNetwork => View?.Object is null || Net is not { InRoom: true };
 

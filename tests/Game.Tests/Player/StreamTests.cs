@@ -83,4 +83,23 @@ public class StreamTests
         Assert.Equal(Vector2.Zero, pc.lastPos);
         Assert.Equal(before, pc.movementController.position);
     }
+
+    [Fact]
+    public void A_message_with_a_number_that_is_not_finite_stops_there()
+    {
+        using var f = new CharacterFixture();
+        var pc = f.Spawn(x: 0f);
+        f.Step(5);
+        var before = pc.movementController!.position;
+        object[] message = [new Vector2(6f, 3f), new Vector2(float.NaN, 2f), new Vector2(1f, 1f), true, true, 0.25f];
+        pc.ReadStream(new StateStreamReader(message), new CallInfo(2, 0));
+        Assert.Equal(new Vector2(6f, 3f), pc.networkPos);
+        Assert.True(float.IsFinite(pc.movementController.velocity.X));
+        Assert.Equal(Vector3.Zero, pc.nMousePos);
+        Assert.Equal(before, pc.movementController.position);
+        pc.ReadStream(new StateStreamReader([new Vector2(6f, 3f), Vector2.Zero, Vector2.One, false, false, float.PositiveInfinity]), new CallInfo(2, 0));
+        Assert.Equal(0f, pc.xInput);
+        pc.ReadStream(new StateStreamReader([new Vector2(6f, 3f), Vector2.Zero, Vector2.One, false, false, 40f]), new CallInfo(2, 0));
+        Assert.Equal(1f, pc.xInput); // an input beyond full deflection is full deflection
+    }
 }
