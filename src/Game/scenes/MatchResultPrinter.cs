@@ -41,6 +41,8 @@ public sealed class MatchResultPrinter : Component, IUpdate
         return lines;
     }
 
-    // Names are the players' own text: spaces would split the columns, so they are shown with underscores.
-    private static string Quote(string name) => string.Concat(name.Select(c => char.IsWhiteSpace(c) || char.IsControl(c) ? '_' : c));
+    // Names are the players' own text: spaces would split the columns, so they are shown with underscores, and a
+    // player who never entered a name (an empty nickname) as "-".
+    private static string Quote(string name) =>
+        name.Length == 0 ? "-" : string.Concat(name.Select(c => char.IsWhiteSpace(c) || char.IsControl(c) ? '_' : c));
 }
