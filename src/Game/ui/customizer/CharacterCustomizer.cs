@@ -68,8 +68,13 @@ public sealed class CharacterCustomizer : Component
             }
             else
             {
+                // The body and colliders go with SetAsPreview at the end of the frame; until then nothing may move it
+                // (a physics step in between would drop it or push it out of whatever it overlaps).
+                foreach (var body in copy.GetComponentsInChildren<Rigidbody2D>(includeInactive: true)) body.IsSimulated = false;
+                foreach (var collider in copy.GetComponentsInChildren<Collider2D>(includeInactive: true)) collider.Enabled = false;
                 preview.forPreview = true;
                 preview.SetAsPreview();
+                copy.Transform.LocalPosition = System.Numerics.Vector2.Zero;
             }
         }
         RefreshSlots();
