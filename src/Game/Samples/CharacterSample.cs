@@ -20,6 +20,9 @@ public static class CharacterSample
 
     public static readonly string[] Bots = ["Rook", "Vixen", "Brute"];
 
+    /// <summary>The local player's name when the run has none.</summary>
+    public const string PlayerName = "You";
+
     public static void Build(World world) => new GameObject("Character Sample", world).AddComponent<CharacterSampleDirector>();
 }
 
@@ -37,6 +40,7 @@ public sealed class CharacterSampleDirector : Component, IRoomCallbacks
             return;
         }
         net.AutomaticallySyncScene = true;
+        if (string.IsNullOrWhiteSpace(net.NickName)) net.NickName = CharacterSample.PlayerName;
         if (net.InRoom) OnJoinedRoom();
         else if (net.IsConnectedAndReady) OnConnectedToMaster();
         else net.ConnectUsingSettings();
