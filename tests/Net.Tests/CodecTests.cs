@@ -46,8 +46,29 @@ public sealed class CodecTests
         var reader = new WireReader(bytes, CodecLimits.Default with { MaxArrayLength = 100 });
 
         var ex = Assert.Throws<MalformedMessageException>(() => ValueCodec.ReadValue(reader));
+        // The server's check-and-relay path must refuse exactly what a full read refuses.
+        var skipping = new WireReader(bytes, CodecLimits.Default with { MaxArrayLength = 100 });
+        Assert.Throws<MalformedMessageException>(() => ValueCodec.SkipValue(skipping));
 
         Assert.False(string.IsNullOrEmpty(ex.Message), what);
+    }
+
+    [Fact]
+    public void Checked_and_kept_value_lists_decode_to_what_was_encoded()
+    {
+        object[] values = [new Vector2(1, 2), true, 0.5f, "x", new[] { new Vector3(1, 2, 3) }, 7.25];
+        var writer = new WireWriter();
+        EncodedValues.From(values, CodecLimits.Default).Write(writer);
+        writer.WriteByte(42);
+        var reader = new WireReader(writer.ToArray(), CodecLimits.Default);
+
+        EncodedValues kept = EncodedValues.Read(reader);
+
+        Assert.Equal(42, reader.ReadByte());
+        Assert.True(reader.AtEnd);
+        object[] back = kept.Decode(CodecLimits.Default);
+        Assert.Equal(values.Length, back.Length);
+        Assert.All(values.Zip(back), pair => Assert.True(ValueCodec.ValuesEqual(pair.First, pair.Second)));
     }
 
     [Fact]

@@ -46,8 +46,8 @@ public sealed class DeliveryTests(HostedServer server) : IClassFixture<HostedSer
 
         // A send time from the far future or the far past is replaced by the server's clock.
         await other.SendAsync(
-            new StreamWriteRequest { ObjectId = id, SentAt = 9e12, Values = [Vector2.One] },
-            new RemoteCallRequest { ObjectId = id, Name = "Emote", Target = CallTarget.Others, SentAt = 5, Args = [1] });
+            new StreamWriteRequest { ObjectId = id, SentAt = 9e12, Values = EncodedValues.From([Vector2.One], CodecLimits.Default) },
+            new RemoteCallRequest { ObjectId = id, Name = "Emote", Target = CallTarget.Others, SentAt = 5, Args = EncodedValues.From([1], CodecLimits.Default) });
 
         StreamDeliveredNotice stream = await master.WaitForAsync<StreamDeliveredNotice>();
         CallDeliveredNotice call = await master.WaitForAsync<CallDeliveredNotice>();

@@ -28,7 +28,13 @@ public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedSer
         await b.JoinRoomAsync("counted");
         await a.WaitForAsync<PlayerEnteredNotice>();
 
+        // Outgoing counters move once a send has completed, which may be just after the client read it.
         Dictionary<string, double> after = await ScrapeAsync();
+        for (int i = 0; i < 100 && after["room_server_messages_out_total"] < before["room_server_messages_out_total"] + 5; i++)
+        {
+            await Task.Delay(20);
+            after = await ScrapeAsync();
+        }
 
         Assert.True(after["room_server_room_connections"] >= 2);
         Assert.True(after["room_server_rooms"] >= 1);

@@ -183,6 +183,7 @@ public sealed partial class RoomClient
             Log(ClientLogLevel.Debug, $"call \"{call.Name}\" for unknown object {call.ObjectId} dropped");
             return;
         }
-        RemoteCallReceived?.Invoke(new RemoteCall(call.ObjectId, call.Name, call.Args, call.Sender, call.SentAt));
+        // Already checked against this client's limits when the frame was read, so decoding cannot fail here.
+        RemoteCallReceived?.Invoke(new RemoteCall(call.ObjectId, call.Name, call.Args.Decode(settings.Codec), call.Sender, call.SentAt));
     }
 }

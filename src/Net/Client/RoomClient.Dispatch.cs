@@ -107,7 +107,7 @@ public sealed partial class RoomClient
             case StreamDeliveredNotice stream:
                 if (objects.ContainsKey(stream.ObjectId) || ObjectIds.IsSceneObject(stream.ObjectId))
                 {
-                    StreamReceived?.Invoke(new StreamMessage(stream.ObjectId, stream.Values, stream.Sender, stream.SentAt));
+                    StreamReceived?.Invoke(new StreamMessage(stream.ObjectId, stream.Values.Decode(settings.Codec), stream.Sender, stream.SentAt));
                 }
                 else
                 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
 using Net.Protocol.Requests;
@@ -53,7 +54,7 @@ public sealed partial class RoomClient
             return Refuse($"call \"{name}\" on unknown object {objectId}");
         }
         double now = ServerTime;
-        Queue(new RemoteCallRequest { ObjectId = objectId, Name = name, Target = target, SentAt = now, Args = args });
+        Queue(new RemoteCallRequest { ObjectId = objectId, Name = name, Target = target, SentAt = now, Args = EncodedValues.From(args, settings.Codec) });
         if (target.RunsLocallyAtOnce())
         {
             RemoteCallReceived?.Invoke(new RemoteCall(objectId, name, args, LocalPlayer!.Number, now));
@@ -72,7 +73,7 @@ public sealed partial class RoomClient
         {
             return Refuse($"only {obj}'s owner may write its stream");
         }
-        Queue(new StreamWriteRequest { ObjectId = obj.Id, SentAt = ServerTime, Values = values });
+        Queue(new StreamWriteRequest { ObjectId = obj.Id, SentAt = ServerTime, Values = EncodedValues.From(values, settings.Codec) });
         return true;
     }
 

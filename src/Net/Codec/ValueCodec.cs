@@ -226,6 +226,97 @@ public static class ValueCodec
         return values;
     }
 
+    /// <summary>Checks a value list as <see cref="ReadValues"/> would, without building anything.</summary>
+    public static void SkipValues(WireReader reader)
+    {
+        int count = reader.ReadCount(reader.Limits.MaxListValues, "value list");
+        for (int i = 0; i < count; i++)
+        {
+            if (!SkipValue(reader))
+            {
+                throw new MalformedMessageException("a value list holds null");
+            }
+        }
+    }
+
+    /// <summary>Checks one value and steps over it; false when it is null.</summary>
+    public static bool SkipValue(WireReader reader)
+    {
+        CodecLimits limits = reader.Limits;
+        byte tag = reader.ReadByte();
+        int count;
+        switch ((ValueKind)tag)
+        {
+            case ValueKind.Null:
+                return false;
+            case ValueKind.Bool:
+                reader.ReadBool();
+                return true;
+            case ValueKind.Int:
+                reader.ReadVarInt();
+                return true;
+            case ValueKind.Float:
+                reader.ReadFloat();
+                return true;
+            case ValueKind.Double:
+                reader.ReadDouble();
+                return true;
+            case ValueKind.String:
+                reader.SkipString(limits.MaxStringBytes);
+                return true;
+            case ValueKind.BoolArray:
+                count = reader.ReadCount(limits.MaxArrayLength, "bool array");
+                for (int i = 0; i < count; i++)
+                {
+                    reader.ReadBool();
+                }
+                return true;
+            case ValueKind.IntArray:
+                count = reader.ReadCount(limits.MaxArrayLength, "int array");
+                for (int i = 0; i < count; i++)
+                {
+                    reader.ReadVarInt();
+                }
+                return true;
+            case ValueKind.FloatArray:
+                count = reader.ReadCount(limits.MaxArrayLength, "float array");
+                for (int i = 0; i < count; i++)
+                {
+                    reader.ReadFloat();
+                }
+                return true;
+            case ValueKind.DoubleArray:
+                count = reader.ReadCount(limits.MaxArrayLength, "double array");
+                for (int i = 0; i < count; i++)
+                {
+                    reader.ReadDouble();
+                }
+                return true;
+            case ValueKind.StringArray:
+                count = reader.ReadCount(limits.MaxArrayLength, "text array");
+                for (int i = 0; i < count; i++)
+                {
+                    reader.SkipString(limits.MaxStringBytes);
+                }
+                return true;
+            case ValueKind.Vector2:
+                reader.ReadVector2();
+                return true;
+            case ValueKind.Vector3:
+                reader.ReadVector3();
+                return true;
+            case ValueKind.Vector3Array:
+                count = reader.ReadCount(limits.MaxArrayLength, "vector array");
+                for (int i = 0; i < count; i++)
+                {
+                    reader.ReadVector3();
+                }
+                return true;
+            default:
+                throw new MalformedMessageException($"unknown value type tag {tag}");
+        }
+    }
+
     /// <summary>A property table; null values are kept, as a write uses them to remove keys.</summary>
     public static void WriteTable(WireWriter writer, PropertyTable table, CodecLimits limits)
     {

@@ -39,6 +39,27 @@ public sealed class WireReader
 
     public int Remaining => end - position;
 
+    /// <summary>Where the next read starts, for taking the bytes of what was read with <see cref="Bytes"/>.</summary>
+    public int Position => position;
+
+    public ReadOnlySpan<byte> Bytes(int start, int length) => data.AsSpan(start, length);
+
+    /// <summary>Checks a text (length, limit, UTF-8) and steps over it without building a string.</summary>
+    public void SkipString(int maxBytes)
+    {
+        uint count = ReadVarUInt();
+        if (count > (uint)maxBytes)
+        {
+            throw new MalformedMessageException($"text of {count} bytes is longer than the limit of {maxBytes}");
+        }
+        Need((int)count);
+        if (!System.Text.Unicode.Utf8.IsValid(data.AsSpan(position, (int)count)))
+        {
+            throw new MalformedMessageException("text is not valid UTF-8");
+        }
+        position += (int)count;
+    }
+
     public byte ReadByte()
     {
         Need(1);

@@ -17,7 +17,8 @@ public sealed class CallDeliveredNotice : IWireMessage
     /// <summary>The sender's server time at the call, bounded by the server.</summary>
     public double SentAt { get; init; }
 
-    public object[] Args { get; init; } = [];
+    /// <summary>Kept encoded: the server relays the bytes it checked.</summary>
+    public EncodedValues Args { get; init; } = EncodedValues.Empty;
 
     public void Write(WireWriter writer, CodecLimits limits)
     {
@@ -31,7 +32,7 @@ public sealed class CallDeliveredNotice : IWireMessage
         writer.WriteString(Name, ProtocolConstants.MaxNameBytes);
         writer.WriteVarInt(Sender);
         writer.WriteDouble(SentAt);
-        ValueCodec.WriteValues(writer, Args, limits);
+        Args.Write(writer);
     }
 
     public static CallDeliveredNotice Read(WireReader reader) => ReadBody(reader);
@@ -42,6 +43,6 @@ public sealed class CallDeliveredNotice : IWireMessage
         Name = reader.ReadString(ProtocolConstants.MaxNameBytes),
         Sender = reader.ReadVarInt(),
         SentAt = reader.ReadDouble(),
-        Args = ValueCodec.ReadValues(reader),
+        Args = EncodedValues.Read(reader),
     };
 }

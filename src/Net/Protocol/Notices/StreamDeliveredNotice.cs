@@ -14,7 +14,8 @@ public sealed class StreamDeliveredNotice : IWireMessage
     /// <summary>Sender's server time, bounded by the server.</summary>
     public double SentAt { get; init; }
 
-    public object[] Values { get; init; } = [];
+    /// <summary>Kept encoded: the server relays the bytes it checked.</summary>
+    public EncodedValues Values { get; init; } = EncodedValues.Empty;
 
     public void Write(WireWriter writer, CodecLimits limits)
     {
@@ -22,7 +23,7 @@ public sealed class StreamDeliveredNotice : IWireMessage
         writer.WriteVarInt(ObjectId);
         writer.WriteVarInt(Sender);
         writer.WriteDouble(SentAt);
-        ValueCodec.WriteValues(writer, Values, limits);
+        Values.Write(writer);
     }
 
     public static StreamDeliveredNotice Read(WireReader reader) => new()
@@ -30,6 +31,6 @@ public sealed class StreamDeliveredNotice : IWireMessage
         ObjectId = reader.ReadVarInt(),
         Sender = reader.ReadVarInt(),
         SentAt = reader.ReadDouble(),
-        Values = ValueCodec.ReadValues(reader),
+        Values = EncodedValues.Read(reader),
     };
 }

@@ -16,7 +16,8 @@ public sealed class RemoteCallRequest : IWireMessage
     /// <summary>The sender's server time when it made the call.</summary>
     public double SentAt { get; init; }
 
-    public object[] Args { get; init; } = [];
+    /// <summary>Kept encoded: the server relays the bytes it checked.</summary>
+    public EncodedValues Args { get; init; } = EncodedValues.Empty;
 
     public void Write(WireWriter writer, CodecLimits limits)
     {
@@ -25,7 +26,7 @@ public sealed class RemoteCallRequest : IWireMessage
         writer.WriteString(Name, ProtocolConstants.MaxNameBytes);
         writer.WriteByte((byte)Target);
         writer.WriteDouble(SentAt);
-        ValueCodec.WriteValues(writer, Args, limits);
+        Args.Write(writer);
     }
 
     public static RemoteCallRequest Read(WireReader reader) => new()
@@ -34,6 +35,6 @@ public sealed class RemoteCallRequest : IWireMessage
         Name = reader.ReadString(ProtocolConstants.MaxNameBytes),
         Target = ReadTarget(reader),
         SentAt = reader.ReadDouble(),
-        Args = ValueCodec.ReadValues(reader),
+        Args = EncodedValues.Read(reader),
     };
 }

@@ -11,20 +11,21 @@ public sealed class StreamWriteRequest : IWireMessage
     /// <summary>The sender's server time when it wrote.</summary>
     public double SentAt { get; init; }
 
-    public object[] Values { get; init; } = [];
+    /// <summary>Kept encoded: the server relays the bytes it checked.</summary>
+    public EncodedValues Values { get; init; } = EncodedValues.Empty;
 
     public void Write(WireWriter writer, CodecLimits limits)
     {
         writer.WriteByte((byte)Kind);
         writer.WriteVarInt(ObjectId);
         writer.WriteDouble(SentAt);
-        ValueCodec.WriteValues(writer, Values, limits);
+        Values.Write(writer);
     }
 
     public static StreamWriteRequest Read(WireReader reader) => new()
     {
         ObjectId = reader.ReadVarInt(),
         SentAt = reader.ReadDouble(),
-        Values = ValueCodec.ReadValues(reader),
+        Values = EncodedValues.Read(reader),
     };
 }
