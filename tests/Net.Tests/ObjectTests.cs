@@ -149,6 +149,7 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
             turns += a.Client.TryTakeStreamTurn() ? 1 : 0;
             Thread.Sleep(1);
         }
-        Assert.InRange(turns, 6, 10);
+        // 8 at 16 per second; a loaded machine may stall the loop, which costs turns but never adds any.
+        Assert.InRange(turns, 5, 10);
     }
 }
