@@ -7,7 +7,7 @@ namespace Game.Hosting;
 public static class SceneCatalog
 {
     /// <summary>The scene a run starts in without --scene.</summary>
-    public const string DefaultScene = SampleScenes.Sample;
+    public const string DefaultScene = Connection.DataCarrier.MainMenuScene;
 
     public static void Register(World world)
     {

@@ -109,6 +109,8 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
         chosenMap = Net.CurrentRoom?.Properties.Get(Connection.RoomKeys.Map, 0) ?? 0;
         for (int i = 0; i < maps.Length; i++)
             if (maps[i].IsAlive()) maps[i].GameObject.SetActive(i == chosenMap);
+        // Each map has its own floor: the dead zone follows the active map's data where it has any.
+        if (getActiveMap?.data is { } mapData) deadZoneOffset = mapData.deadZoneOffset;
         Ready();
         InvokeRepeating(nameof(CheckIfAllPlayersReady), 1.0f, 0.5f);
     }

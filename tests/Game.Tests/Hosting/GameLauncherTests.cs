@@ -16,7 +16,7 @@ public class GameLauncherTests
             Assert.Equal(0, code);
             Assert.Equal("", errors.ToString());
             var log = File.ReadAllText(Path.Combine(dir.FullName, GameLauncher.LogFileName));
-            Assert.Contains("Scene 'Sample' loaded.", log);
+            Assert.Contains("Scene 'MainMenu' loaded.", log); // a run starts in the main menu
             Assert.Contains("Run ended after 5 frames", log);
             Assert.DoesNotContain("error:", log);
         }

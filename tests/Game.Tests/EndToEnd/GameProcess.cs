@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>
+/// A real game or server process started from this test's output folder (the game and the server are built next to
+/// the tests), with its output collected, and killed if it outlives its test.
+/// </summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder stdout = new();
+    private readonly StringBuilder stderr = new();
+
+    private GameProcess(string dll, IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment.Remove("DISPLAY"); // headless runs must not need a display
+        process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public static GameProcess Game(params string[] args) => new("Game.dll", args);
+    public static GameProcess Server(int port) => new("Server.dll", ["--urls", $"http://127.0.0.1:{port}"]);
+
+    public string Output { get { lock (stdout) return stdout.ToString(); } }
+    public string Errors { get { lock (stderr) return stderr.ToString(); } }
+    public bool HasExited => process.HasExited;
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>Waits for the process to end; false when it had to be killed at the deadline.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (process.WaitForExit(timeout))
+        {
+            process.WaitForExit(); // drains the output readers
+            return true;
+        }
+        Dispose();
+        return false;
+    }
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
