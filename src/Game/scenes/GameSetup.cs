@@ -30,6 +30,7 @@ public static class GameSetup
         WeaponSetup.Configure(world, content);
         Ai.BotSetup.Configure(world, content);
         UI.UiSetup.Configure(world, content);
+        Player.CosmeticsSetup.Configure(world, content);
 
         foreach (var scene in GameScenes(content))
             world.Scenes.Register(scene, w => MatchScene.Build(w, content, overrides));
