@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace LoadTest;
 
-/// <summary>Command line: --server ws://HOST:PORT --clients N --room-size N --seconds N [--warmup N] [--workers N].</summary>
+/// <summary>
+/// Command line: --server ws://HOST:PORT --clients N --room-size N --seconds N
+/// [--warmup N] [--workers N] [--processes N] [--stream-rate N] [--frame-pause-us N].
+/// </summary>
 internal sealed record LoadOptions
 {
     public required Uri Server { get; init; }
@@ -21,6 +24,15 @@ internal sealed record LoadOptions
 
     /// <summary>Pause between two frames of a worker, in microseconds: 1000 sleeps a millisecond, less spins.</summary>
     public int FramePauseMicroseconds { get; init; } = 1000;
+
+    /// <summary>Processes the clients are spread over (whole rooms each), as real game clients would be.</summary>
+    public int Processes { get; init; } = 1;
+
+    /// <summary>Set for a child process: where it writes its latency samples.</summary>
+    public string? ChildOutput { get; init; }
+
+    /// <summary>Set for a child process: Unix milliseconds at which the warm-up starts, the same for every child.</summary>
+    public long StartAtUnixMs { get; init; }
 
     /// <summary>The room endpoint; a bare ws://HOST:PORT gets /rooms.</summary>
     public Uri RoomsAddress => Server.AbsolutePath is "" or "/" ? new Uri(Server, "/rooms") : Server;
@@ -53,8 +65,11 @@ internal sealed record LoadOptions
             Workers = Int("workers", Math.Clamp(Environment.ProcessorCount / 2, 1, 8)),
             StreamRate = Int("stream-rate", 16),
             FramePauseMicroseconds = Int("frame-pause-us", 1000),
+            Processes = Int("processes", 1),
+            ChildOutput = values.GetValueOrDefault("child-output"),
+            StartAtUnixMs = values.TryGetValue("start-at", out string? at) ? long.Parse(at, CultureInfo.InvariantCulture) : 0,
         };
-        if (options.Clients < 2 || options.RoomSize < 2 || options.Seconds < 1 || options.Workers < 1)
+        if (options.Clients < 2 || options.RoomSize < 2 || options.Seconds < 1 || options.Workers < 1 || options.Processes < 1)
         {
             throw new ArgumentException("clients and room size must be at least 2, seconds and workers at least 1");
         }
