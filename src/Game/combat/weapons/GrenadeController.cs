@@ -33,6 +33,7 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
 
     private int throwerId = -1;
     private bool exploded;
+    private bool launchedHere;
 
     /// <summary>The grenade has gone off on this client.</summary>
     public bool hasExploded => exploded;
@@ -46,6 +47,7 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
     protected override void Start()
     {
         rg ??= GetComponent<Rigidbody2D>();
+        if (launchedHere) return;
         var data = GetComponent<NetworkView>()?.CreationData ?? Array.Empty<object>();
         Vector2? throwVector = data.Count > 0 && data[0] is Vector2 v ? v : null;
         if (data.Count > 1 && data[1] is int id)
@@ -65,6 +67,20 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
         {
             GetComponent<NetworkPositionSync>()?.Predict(Transform.Position, push / rg.Mass);
         }
+    }
+
+    /// <summary>
+    /// Throws a grenade that is not on the network (a local scene): what the creation data would say, given directly.
+    /// Called right after the grenade is made, before its first frame.
+    /// </summary>
+    public void ThrowLocally(Vector2 throwVector, PlayerInstance? thrower)
+    {
+        launchedHere = true;
+        owner = thrower;
+        throwerId = thrower?.playerID ?? -1;
+        rg ??= GetComponent<Rigidbody2D>();
+        rg?.AddForce(throwVector, ForceMode2D.Impulse);
+        Invoke(nameof(ExplodeCallFromOwner), delay);
     }
 
     /// <summary>The thrower's participant id as the creation data gave it (−1 when missing).</summary>

@@ -12,8 +12,11 @@ namespace Game.Combat;
 /// </summary>
 public static class WeaponSetup
 {
+    /// <summary>Once per world; a second call (a sample scene built again, the game's setup after it) changes nothing.</summary>
     public static void Configure(World world, GameContent content)
     {
+        if (world.Services.Get<Configured>() is not null) return;
+        world.Services.Set(new Configured());
         GunTemplates.Register(world, content);
         var grenade = string.IsNullOrEmpty(content.Player.grenadeTemplate) ? GrenadeTemplate.DefaultName : content.Player.grenadeTemplate;
         world.Templates.Register(GrenadeTemplate.For(grenade, content.Grenade, content.Assets));
@@ -21,4 +24,6 @@ public static class WeaponSetup
         ScenePools.Add(world, (c, parent) => WeaponPools.Projectiles(c, parent));
         MatchSceneHooks.Add(world, parts => parts.Pooler.pools = WeaponPools.WithHits(parts.Pooler.pools, parts.Content, parts.Pooler.Transform));
     }
+
+    private sealed class Configured;
 }
