@@ -16,6 +16,7 @@ public static class SampleScenes
         (UiSample.Name, UiSample.Build),
         (Game.Content.ArtSheet.SceneName, Game.Content.ArtSheet.Build),
         (CharacterSample.Name, CharacterSample.Build),
+        (Game.Combat.WeaponsSample.SceneName, Game.Combat.WeaponsSample.Build),
     ];
 
     public static void Register(World world)
