@@ -43,7 +43,7 @@ public sealed partial class AIController
     public void GetNearestPlayer()
     {
         nearestPlayer = null;
-        var gm = GameManager.instance;
+        var gm = Manager;
         if (gm is null) return;
         float best = 0f;
         var here = Position;

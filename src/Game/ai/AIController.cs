@@ -76,6 +76,9 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
 
     private GameRandom Random => GameRandom.Of(World);
 
+    /// <summary>The match manager of this component's own world.</summary>
+    private GameManager? Manager => World.Services.Get<GameManager>();
+
     /// <summary>The aggressiveness the timings use: 1 to 10, so the step interval is always defined.</summary>
     private int Aggression => Math.Clamp(aggressiveness, MinAggressiveness, MaxAggressiveness);
 
@@ -93,8 +96,14 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     /// </summary>
     public void InitializeBot(int botId)
     {
+        // The local human's character asks for its brain this way too when the run plays itself; the match manager respawns a human.
+        if (player is { isBot: false })
+        {
+            DriveLocalPlayer(botId);
+            return;
+        }
         botID = botId;
-        var gm = GameManager.instance;
+        var gm = Manager;
         if (gm is not null && !gm.gameStarted)
         {
             if (botSpawnerTemplate is null || player is null) return;
@@ -106,8 +115,8 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     }
 
     /// <summary>
-    /// Called by the local human's character when the run plays itself: the same brain on a human's character, under
-    /// that participant's id. The match manager respawns a human, so no watcher is made.
+    /// The same brain on the local human's character when the run plays itself (--autoplay), under that participant's
+    /// id. The match manager respawns a human, so no watcher is made.
     /// </summary>
     public void DriveLocalPlayer(int participantId)
     {
@@ -136,7 +145,7 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     public void Update()
     {
         float dt = World.Time.DeltaTime;
-        var gm = GameManager.instance;
+        var gm = Manager;
         if (ActsHere && gm is not null)
         {
             if (!gm.gameStarted || gm.isGameOver)
@@ -213,7 +222,7 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
 
     private GameMap? ActiveMap()
     {
-        var gm = GameManager.instance;
+        var gm = Manager;
         if (gm is null) return null;
         if (gm.chosenMap >= 0 && gm.chosenMap < gm.maps.Length && gm.maps[gm.chosenMap].IsAlive()) return gm.maps[gm.chosenMap];
         return gm.getActiveMap;

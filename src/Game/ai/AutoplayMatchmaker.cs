@@ -21,6 +21,8 @@ public sealed class AutoplayMatchmaker : Component, IUpdate
         world.Scenes.Loaded += scene =>
         {
             if (!RunSettings.Of(world).Autoplay || !menus.Contains(scene)) return;
+            // A menu that presses its own Find Match when the run plays itself needs no second request.
+            if (world.FindObjectOfType<UI.AutoMatchmaking>() is not null) return;
             world.Build(() => new GameObject("Autoplay Matchmaker", world).AddComponent<AutoplayMatchmaker>());
         };
     }

@@ -22,6 +22,9 @@ public sealed class BotSpawner : Component, IUpdate
 
     private RoomService? Net => RoomService.Of(World);
 
+    /// <summary>The match manager of this component's own world.</summary>
+    private GameManager? Manager => World.Services.Get<GameManager>();
+
     public void Initialize(int botNo, PlayerController botPlayer)
     {
         botId = botNo;
@@ -43,7 +46,7 @@ public sealed class BotSpawner : Component, IUpdate
     public void Update()
     {
         var net = Net;
-        var gm = GameManager.instance;
+        var gm = Manager;
         // Only the master client brings the bot back; elsewhere the death stays noticed until the bot's next character starts.
         if (dead && net is { IsMasterClient: true } && gm is not null && net.Time - lastDeathTime >= gm.respawnTime)
         {
@@ -64,7 +67,7 @@ public sealed class BotSpawner : Component, IUpdate
     /// <summary>The bot's next character, a room object at a random spawn point whose creation data is the bot's id.</summary>
     public void Respawn()
     {
-        var gm = GameManager.instance;
+        var gm = Manager;
         var net = Net;
         if (gm is null || net is null) return;
         var map = gm.chosenMap >= 0 && gm.chosenMap < gm.maps.Length ? gm.maps[gm.chosenMap] : null;
