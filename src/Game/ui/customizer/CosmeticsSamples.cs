@@ -14,7 +14,7 @@ namespace Game.UI;
 /// the preview wearing the crown (click the slots to change it). "Emotes": three characters made from the real
 /// character template on the first map, each with a hat: yours on the left, whose bubbles always open to the
 /// right, and two others', whose bubbles open towards the middle of the screen; the number keys 1 to 3 emote yours,
-/// and the emote button at the left edge opens the emote menu.
+/// and the emote menu at the left edge starts open.
 /// </summary>
 public static class CosmeticsSamples
 {
@@ -60,10 +60,11 @@ public static class CosmeticsSamples
         gm.maps = [gameMap];
         gm.invulnerabilityDuration = 0f;
         gm.playerTemplate = "";
-        EmoteMenu.Build(world, CosmeticsSetup.EmotePopupOf(world)!);
+        var menu = EmoteMenu.Build(world, CosmeticsSetup.EmotePopupOf(world)!);
 
         var director = new GameObject("Emote Sample", world).AddComponent<EmoteSampleDirector>();
         director.gm = gm;
+        director.menu = menu;
         director.ground = ground;
         director.xs = [spawn.X - 1.6f, spawn.X + 0.8f, spawn.X + 5.4f];
 

@@ -16,6 +16,7 @@ public sealed class EmoteSampleDirector : Component
     public const float Period = 3.6f;
 
     public GameManager? gm;
+    public SampleEmoteMobileMenu? menu;
     public float ground;
     public float[] xs = [];
 
@@ -26,7 +27,11 @@ public sealed class EmoteSampleDirector : Component
         ("You", 0, 1, true), ("Ann", 1, 0, false), ("Bob", 2, 6, false),
     ];
 
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start()
+    {
+        menu?.ToggleMenu();
+        StartRoutine(Run());
+    }
 
     private IEnumerator Run()
     {
