@@ -182,9 +182,3 @@ public sealed class CustomizerTests
         f.Step();
     }
 }
-
-internal static class TransformQueries
-{
-    public static List<T> GetComponentsInChildrenOf<T>(this Transform t) where T : class =>
-        t.GameObject.GetComponentsInChildren<T>(includeInactive: true).Where(c => c is not Component k || !k.IsDestroyed).ToList();
-}

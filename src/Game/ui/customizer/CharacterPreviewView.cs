@@ -31,10 +31,25 @@ public sealed class CharacterPreviewView : Graphic, ILateUpdate
     {
         renderers.Clear();
         if (!target.IsAlive()) return;
+        Collect(target!);
         // Stable by sorting order: the body, then the hat over it.
-        renderers.AddRange(target!.GameObject.GetComponentsInChildren<SpriteRenderer>().OrderBy(r => r.SortingOrder));
+        for (int i = 1; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int j = i - 1;
+            for (; j >= 0 && renderers[j].SortingOrder > r.SortingOrder; j--) renderers[j + 1] = renderers[j];
+            renderers[j + 1] = r;
+        }
         foreach (var r in renderers)
             if (r.Enabled) r.Enabled = false;
+    }
+
+    private void Collect(Transform t)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        foreach (var c in t.GameObject.Components)
+            if (c is SpriteRenderer r && !r.IsDestroyed) renderers.Add(r);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }
 
     /// <summary>Screen pixels per world unit for a rectangle <paramref name="heightPixels"/> tall.</summary>
