@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Server.Hosting;
 
 namespace Server.Tests.Support;
@@ -6,12 +7,18 @@ public sealed class HostedServer : IAsyncLifetime
 {
     public RoomServerHost Host { get; private set; } = null!;
 
+    public ErrorLog Log { get; } = new();
+
     public async Task InitializeAsync() => Host = await RoomServerHost.StartAsync(new RoomServerSettings
     {
         HelloTimeout = TimeSpan.FromMilliseconds(300),
         MaxFramesPerSecond = 100,
         MaxIncomingFrameBytes = 16 * 1024,
-    });
+    }, logging => logging.ClearProviders().AddProvider(Log));
 
-    public async Task DisposeAsync() => await Host.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        await Host.DisposeAsync();
+        Assert.True(Log.Errors.IsEmpty, "the server logged errors:\n" + string.Join("\n", Log.Errors));
+    }
 }
