@@ -81,7 +81,8 @@ public sealed partial class RoomClient : IDisposable
             {
                 self.Nickname = normalized;
             }
-            if (IsConnected)
+            // While connecting the hello has left with the old name; the change waits for the first flush after it.
+            if (State != RoomClientState.Disconnected)
             {
                 Queue(new Protocol.Requests.SetNicknameRequest { Nickname = normalized });
             }
