@@ -27,6 +27,15 @@ public sealed class Animator : Component, ILateUpdate
         if (Controller is not null && state is null) Play(Controller.DefaultState);
     }
 
+    /// <summary>
+    /// Switching the object on starts the animation over from the default state, so a pooled effect that is reused
+    /// plays from its first frame instead of holding the last one it showed.
+    /// </summary>
+    protected internal override void OnEnable()
+    {
+        if (Controller is not null && state is not null) Play(Controller.DefaultState);
+    }
+
     public void SetBool(string name, bool value) => parameters[name] = value;
     public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
 
