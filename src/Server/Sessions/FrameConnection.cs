@@ -63,8 +63,9 @@ internal sealed class FrameConnection
         {
             Close(DisconnectCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable, null);
         }
-        catch (WebSocketException ex)
+        catch (Exception ex) when (ex is WebSocketException or IOException or OperationCanceledException)
         {
+            // The peer vanished (reset, abort); to the room it is a player who left.
             logger.LogDebug("connection {Id} broke: {Reason}", Id, ex.Message);
         }
         finally
