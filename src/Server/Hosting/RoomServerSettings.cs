@@ -48,9 +48,10 @@ public sealed class RoomServerSettings
 
     /// <summary>
     /// Runs request handling on the socket threads instead of handing it to the thread pool: less latency,
-    /// but one slow handler delays the others on its thread. The room handlers never block.
+    /// but one slow handler delays the others on its thread. Off by default: under the load tool it made no
+    /// measurable difference, and a large room snapshot would hold a socket thread.
     /// </summary>
-    public bool InlineSocketScheduling { get; set; } = true;
+    public bool InlineSocketScheduling { get; set; }
 
     /// <summary>Told to clients on connection, for the main menu's status line.</summary>
     public string Region { get; set; } = "local";
