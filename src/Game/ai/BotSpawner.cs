@@ -20,6 +20,9 @@ public sealed class BotSpawner : Component, IUpdate
     public bool dead;
     public double lastDeathTime;
 
+    /// <summary>A dead body this client has taken over removing.</summary>
+    private PlayerController? finishing;
+
     private RoomService? Net => RoomService.Of(World);
 
     /// <summary>The match manager of this component's own world.</summary>
@@ -54,6 +57,20 @@ public sealed class BotSpawner : Component, IUpdate
             Respawn();
         }
         if (!dead && !theBot.IsAlive()) Died();
+        if (!dead && net is { IsMasterClient: true }) FinishLeftBody();
+    }
+
+    /// <summary>
+    /// A bot that died just before its master client left keeps its body here: the removal its owner makes a second
+    /// after a death was scheduled on the old master client only. The new master client removes it the same way, so
+    /// the watchers notice the death and the bot comes back.
+    /// </summary>
+    private void FinishLeftBody()
+    {
+        if (!theBot.IsAlive() || !theBot!.isDead || ReferenceEquals(finishing, theBot)) return;
+        if (theBot.IsInvoking(nameof(PlayerController.NetDestroy))) return;
+        finishing = theBot;
+        theBot.Invoke(nameof(PlayerController.NetDestroy), PlayerController.RemoveAfterDeath);
     }
 
     /// <summary>The bot's character has gone: the respawn time runs from now on the server clock.</summary>

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Game.Match;
+using Game.Player;
+
+namespace BotQuality;
+
+/// <summary>
+/// Watches the bots of one match while it runs: how long each life stays within <see cref="SpotRadius"/> of one spot
+/// (the spot is where the stay began; moving farther starts a new one), and how each life ends.
+/// </summary>
+public sealed class QualityMeter
+{
+    public const float SpotRadius = 1f;
+
+    private sealed class Life
+    {
+        public required string Bot;
+        public Vector2 Spot;
+        public double Since;
+        public bool Counted;
+    }
+
+    private readonly Dictionary<PlayerController, Life> lives = new();
+
+    public record Stay(string Bot, Vector2 Spot, double From, double Seconds);
+
+    public Stay Longest { get; private set; } = new("-", Vector2.Zero, 0, 0);
+    public List<Stay> LongStays { get; } = new();
+    public int Deaths { get; private set; }
+    public int Falls { get; private set; }
+    public int Lives => lives.Count;
+
+    /// <summary>Once a frame while the match runs, with the match clock's time.</summary>
+    public void Sample(GameManager gm, double now)
+    {
+        foreach (var pc in gm.playerControllers)
+        {
+            if (pc.playerInstance is not { isBot: true } record || pc.IsDestroyed) continue;
+            var p = pc.Transform.Position;
+            if (!lives.TryGetValue(pc, out var life))
+            {
+                lives[pc] = life = new Life { Bot = record.playerName, Spot = p, Since = now };
+            }
+            if (pc.isDead)
+            {
+                if (life.Counted) continue;
+                life.Counted = true;
+                Deaths++;
+                if (pc.doneDeadZone || ReferenceEquals(pc.lastDamageDealer, pc.playerInstance)) Falls++;
+                Close(life, now);
+                continue;
+            }
+            if (Vector2.Distance(p, life.Spot) > SpotRadius)
+            {
+                Close(life, now);
+                life.Spot = p;
+                life.Since = now;
+            }
+            else if (now - life.Since > Longest.Seconds)
+            {
+                Longest = new Stay(life.Bot, life.Spot, life.Since, now - life.Since);
+            }
+        }
+    }
+
+    /// <summary>At the end of the match: the stays still going count as they are.</summary>
+    public void Finish(double now)
+    {
+        foreach (var life in lives.Values)
+            if (!life.Counted) Close(life, now);
+    }
+
+    private void Close(Life life, double now)
+    {
+        double seconds = now - life.Since;
+        if (seconds >= 5) LongStays.Add(new Stay(life.Bot, life.Spot, life.Since, seconds));
+    }
+}
