@@ -6,18 +6,22 @@ public sealed partial class GameObject
     internal void ActivateTree()
     {
         if (AwaitingBuild || IsDestroyed) return;
-        foreach (var c in components.ToArray())
-            if (!c.IsDestroyed) ActivateComponent(c);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject.activeSelf) child.GameObject.ActivateTree();
+        // By index, not over a copy: a handler may add components (activated as they are added) or children, and
+        // nothing is removed before the end of the frame. This runs often (pooled effects), so it must not allocate.
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) ActivateComponent(components[i]);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.activeSelf) children[i].GameObject.ActivateTree();
     }
 
     internal void DeactivateTree()
     {
-        foreach (var c in components.ToArray())
-            if (c.Live) DisableComponent(c);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject.activeSelf) child.GameObject.DeactivateTree();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].Live) DisableComponent(components[i]);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.activeSelf) children[i].GameObject.DeactivateTree();
         World.Routines.StopAllOf(this);
     }
 

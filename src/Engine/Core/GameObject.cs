@@ -147,8 +147,9 @@ public sealed partial class GameObject
     /// <summary>Calls the parameterless method of that name on every live component of this object.</summary>
     public void SendMessage(string methodName)
     {
-        foreach (var c in components.ToArray())
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             var action = MethodCache.Find(c.GetType(), methodName);
             if (action is null) continue;

@@ -41,11 +41,14 @@ public sealed class InvocationScheduler
 
     internal void Cancel(Component owner, string? method)
     {
+        // Only marked here: a cancel may come from inside a running invocation; the entries go after the pass.
         foreach (var e in entries)
             if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
                 e.Cancelled = true;
-        entries.RemoveAll(e => e.Cancelled);
+        if (!running) entries.RemoveAll(e => e.Cancelled);
     }
+
+    private bool running;
 
     internal bool IsPending(Component owner, string method)
     {
@@ -58,10 +61,12 @@ public sealed class InvocationScheduler
     {
         if (entries.Count == 0) return;
         double now = world.Time.TimeAsDouble;
-        // Entries added by a running invocation wait for the next frame.
-        var snapshot = entries.ToArray();
-        foreach (var e in snapshot)
+        // Entries added by a running invocation are appended and wait for the next frame.
+        running = true;
+        int n = entries.Count;
+        for (int i = 0; i < n; i++)
         {
+            var e = entries[i];
             if (e.Cancelled || e.Due > now) continue;
             if (!e.Owner.IsAlive())
             {
@@ -73,6 +78,7 @@ public sealed class InvocationScheduler
             try { e.Action(e.Owner); }
             catch (Exception ex) { world.ReportException(e.Owner, ex.InnerException ?? ex); }
         }
-        entries.RemoveAll(e => e.Cancelled);
+        running = false;
+        entries.RemoveAll(static e => e.Cancelled);
     }
 }

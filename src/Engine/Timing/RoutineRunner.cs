@@ -54,8 +54,11 @@ public sealed class RoutineRunner
     private void Run(bool endOfFrame)
     {
         if (running.Count == 0) return;
-        foreach (var r in running.ToArray())
+        // Routines started while this pass runs are appended and wait for the next pass; none is removed until after it.
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
         {
+            var r = running[i];
             if (r.IsDone) continue;
             if (!r.Owner.IsAlive()) { r.IsDone = true; continue; }
             if (r.AtEndOfFrame != endOfFrame) continue;
