@@ -15,6 +15,8 @@ public static class SampleScenes
         (Sample, SampleScene.Build),
         (UiSample.Name, UiSample.Build),
         (Game.Content.ArtSheet.SceneName, Game.Content.ArtSheet.Build),
+        (Game.UI.CosmeticsSamples.CustomizerScene, Game.UI.CosmeticsSamples.BuildCustomizer),
+        (Game.UI.CosmeticsSamples.EmotesScene, Game.UI.CosmeticsSamples.BuildEmotes),
         (CharacterSample.Name, CharacterSample.Build),
         (Game.Combat.WeaponsSample.SceneName, Game.Combat.WeaponsSample.Build),
     ];
