@@ -14,7 +14,7 @@ namespace Game.UI;
 public sealed class FloatingBar : Component, IUpdate, ILateUpdate
 {
     public PlayerController? owner;
-    public float yOffset = 1.3f;
+    public float yOffset = 0.95f;
     public Color nameTextColorOwner = Color.White;
     public float colorFadeSpeed;
     public Text? playerNameText;

@@ -54,7 +54,7 @@ public static partial class HudBuilder
     private static void BuildFeed(UIManager hud, Transform main)
     {
         var feed = UiBuilder.Object(main, "Messages");
-        feed.Place(TopRight, TopRight, new Vector2(-14, -12), new Vector2(470, 6 * 31));
+        feed.Place(TopRight, TopRight, new Vector2(-26, -12), new Vector2(470, 6 * 31));
         feed.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 3, ChildAlignment = TextAnchor.UpperRight });
         hud.messagePanel = feed;
     }

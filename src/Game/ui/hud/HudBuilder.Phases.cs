@@ -25,18 +25,19 @@ public static partial class HudBuilder
     {
         var panel = Layer(root, "Dead");
         HudWidgets.Dimmer(panel.Transform, "Shade", new Color(20, 0, 0, 90), blocking: false);
-        var card = HudWidgets.Backing(panel.Transform, "Card", new Vector2(300, 250));
-        card.RectTransform.Place(Middle, Middle, new Vector2(0, 70), new Vector2(300, 250));
+        var card = HudWidgets.Card(panel.Transform, "Card", new Vector2(300, 256));
+        card.RaycastTarget = false;
+        card.RectTransform.Place(Middle, Middle, new Vector2(0, 70), new Vector2(300, 256));
         var title = HudWidgets.Label(card.Transform, "Title", "YOU DIED", 34f, TextAnchor.MiddleCenter, HudStyle.Danger, bold: true);
-        title.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0, -54), new Vector2(0, -10));
-        var dial = UiBuilder.FillBar(card.Transform, "Respawn Dial", HudStyle.Danger, FillMethod.Radial360, size: new Vector2(120, 120));
+        title.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0, -58), new Vector2(0, -14));
+        var caption = HudWidgets.Caption(card.Transform, "Respawning in", 14f, TextAnchor.MiddleCenter);
+        caption.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0, -84), new Vector2(0, -62));
+        var dial = UiBuilder.FillBar(card.Transform, "Respawn Dial", HudStyle.Danger, FillMethod.Radial360, size: new Vector2(130, 130));
         dial.RaycastTarget = false;
         dial.RectTransform.ParentRect!.GetComponent<Image>()!.RaycastTarget = false;
-        dial.RectTransform.ParentRect.Place(Middle, Middle, new Vector2(0, -8), new Vector2(120, 120));
-        var number = HudWidgets.Label(dial.RectTransform.ParentRect.Transform, "Seconds", "5", 56f, TextAnchor.MiddleCenter, HudStyle.Text, bold: true);
+        dial.RectTransform.ParentRect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(130, 130));
+        var number = HudWidgets.Label(dial.RectTransform.ParentRect.Transform, "Seconds", "5", 60f, TextAnchor.MiddleCenter, HudStyle.Text, bold: true);
         number.RectTransform.Stretch();
-        var caption = HudWidgets.Caption(card.Transform, "Respawning in", 14f, TextAnchor.MiddleCenter);
-        caption.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 10), new Vector2(0, 34));
         panel.GameObject.AddComponent(new RespawnDial { ring = dial, gm = gm });
         panel.GameObject.SetActive(false);
         hud.deadPanel = panel.GameObject;
@@ -68,11 +69,13 @@ public static partial class HudBuilder
     }
 
     /// <summary>The full scoreboard (Tab, and on the game-over screen): every participant, best first.</summary>
-    private static void BuildScoreboard(UIManager hud, Transform root)
+    private static void BuildScoreboard(UIManager hud, Transform root, int participants)
     {
-        var card = HudWidgets.Card(root, "Scoreboard", new Vector2(660, 380));
+        // As tall as the room's rows (a full 5 vs 5 scrolls a little on a 720-unit screen).
+        float height = Math.Clamp(80 + participants * 31 + 22, 200, 390);
+        var card = HudWidgets.Card(root, "Scoreboard", new Vector2(660, height));
         card.RaycastTarget = false;
-        card.RectTransform.Place(Middle, Middle, new Vector2(0, -30), new Vector2(660, 380));
+        card.RectTransform.Place(Middle, Middle, new Vector2(0, -30), new Vector2(660, height));
         var title = HudWidgets.Label(card.Transform, "Title", "SCOREBOARD", 22f, TextAnchor.MiddleLeft, HudStyle.Text, shadow: false, bold: true);
         title.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(24, -46), new Vector2(-24, -12));
         var header = UiBuilder.Object(card.Transform, "Header");

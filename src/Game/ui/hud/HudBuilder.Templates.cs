@@ -78,7 +78,7 @@ public static partial class HudBuilder
         bar.nameTextColorOwner = HudStyle.Local;
         bar.cg = go.AddComponent<CanvasGroup>();
 
-        var name = HudWidgets.Label(go.Transform, "Name", "", 15f, TextAnchor.LowerCenter, Color.White);
+        var name = HudWidgets.Label(go.Transform, "Name", "", 16f, TextAnchor.LowerCenter, Color.White);
         name.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(-40, -20), new Vector2(40, 0));
         bar.playerNameText = name;
 

@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Content;
 using Game.Match;
+using Game.Platform;
 
 namespace Game.UI;
 
@@ -66,7 +67,7 @@ public static partial class HudBuilder
         hud.messageTextTemplate = MessageTemplate();
 
         BuildGameOver(hud, root, click);
-        BuildScoreboard(hud, root);
+        BuildScoreboard(hud, root, RoomService.Of(world)?.CurrentRoom?.MaxPlayers ?? 10);
         BuildMenu(hud, root, click);
         return hud;
     }

@@ -90,9 +90,9 @@ public static partial class MenuBuilder
 
     private static void BuildHeader(MenuParts ui, Transform root, string modeCaption)
     {
-        var title = HudWidgets.Label(root, "Title", "SKIRMISH", 64f, TextAnchor.MiddleLeft, HudStyle.Text, new Vector2(600, 80), bold: true);
+        var title = HudWidgets.Label(root, "Title", "LEDGEFIRE", 64f, TextAnchor.MiddleLeft, HudStyle.Text, new Vector2(600, 80), bold: true);
         title.RectTransform.Place(TopLeft, TopLeft, new Vector2(60, -28), new Vector2(600, 80));
-        var sub = HudWidgets.Label(root, "Mode", modeCaption, 20f, TextAnchor.MiddleLeft, HudStyle.Accent, new Vector2(600, 28));
+        var sub = HudWidgets.Label(root, "Mode", modeCaption, 20f, TextAnchor.MiddleLeft, HudStyle.Accent, new Vector2(600, 28), shadow: false, bold: true);
         sub.RectTransform.Place(TopLeft, TopLeft, new Vector2(64, -104), new Vector2(600, 28));
 
         var pill = HudWidgets.Backing(root, "Status", new Vector2(420, 44));
