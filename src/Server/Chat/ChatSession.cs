@@ -191,13 +191,19 @@ internal sealed class ChatSession
         new ChatMessagesNotice { Channel = channel.Name, Senders = [userId], Texts = [request.Text] }.Write(scratch);
         byte[] bytes = scratch.ToArray();
         Flush();
+        FrameConnection[] recipients;
         lock (channel.Gate)
         {
             channel.Remember(userId, request.Text);
-            foreach (FrameConnection to in channel.Connections)
+            recipients = channel.Connections.ToArray();
+            foreach (FrameConnection to in recipients)
             {
                 to.Enqueue(new OutgoingChunk(bytes, 1));
             }
+        }
+        foreach (FrameConnection to in recipients)
+        {
+            to.StartSending();
         }
     }
 
@@ -229,6 +235,7 @@ internal sealed class ChatSession
             return;
         }
         Connection.Enqueue(new OutgoingChunk(writer.ToArray(), 1));
+        Connection.StartSending();
         writer.Clear();
     }
 }

@@ -18,6 +18,7 @@ internal sealed class LobbyBroadcaster(RoomServer server) : BackgroundService
                 try
                 {
                     space.PublishLobbyChanges(batch);
+                    batch.StartSending();
                 }
                 catch (Exception ex)
                 {

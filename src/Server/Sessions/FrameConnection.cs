@@ -22,10 +22,10 @@ internal sealed class FrameConnection
     private readonly ILogger logger;
     private readonly FrameLimits limits;
     private readonly ConcurrentQueue<OutgoingChunk> queue = new();
-    private readonly SemaphoreSlim sendTurn = new(1, 1);
     private readonly TaskCompletionSource sendingDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[] joined = new byte[4096];
     private long pendingBytes;
+    private int sending;
     private CloseRequest? closeRequest;
     private double floodTokens;
     private long floodStamp = Stopwatch.GetTimestamp();
@@ -84,7 +84,10 @@ internal sealed class FrameConnection
         }
     }
 
-    /// <summary>Queues a chunk; it leaves with the next frame. A client too slow to take its data is closed.</summary>
+    /// <summary>
+    /// Queues a chunk in order; it leaves at the next <see cref="StartSending"/>. A client too slow to take
+    /// its data is closed.
+    /// </summary>
     public void Enqueue(OutgoingChunk chunk)
     {
         if (IsClosing)
@@ -98,7 +101,6 @@ internal sealed class FrameConnection
             return;
         }
         queue.Enqueue(chunk);
-        StartSending();
     }
 
     /// <summary>Sends <paramref name="lastWords"/> (if any) after everything already queued, then closes. Only the first call counts.</summary>
@@ -197,9 +199,14 @@ internal sealed class FrameConnection
         return true;
     }
 
-    private void StartSending()
+    /// <summary>
+    /// Sends what is queued on the calling thread, unless another thread is sending already (it takes the
+    /// new chunks along). Called by the session once it has let go of every lock, so no lock is held while
+    /// a frame is written.
+    /// </summary>
+    public void StartSending()
     {
-        if (sendTurn.Wait(0))
+        if (Interlocked.CompareExchange(ref sending, 1, 0) == 0)
         {
             _ = SendQueuedAsync();
         }
@@ -238,9 +245,9 @@ internal sealed class FrameConnection
                     sendingDone.TrySetResult();
                     return;
                 }
-                sendTurn.Release();
+                Volatile.Write(ref sending, 0);
                 // A chunk or a close that came after the queue looked empty but before the release still needs a sender.
-                if ((queue.IsEmpty && Volatile.Read(ref closeRequest) is null) || !sendTurn.Wait(0))
+                if ((queue.IsEmpty && Volatile.Read(ref closeRequest) is null) || Interlocked.CompareExchange(ref sending, 1, 0) != 0)
                 {
                     return;
                 }

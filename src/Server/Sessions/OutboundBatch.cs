@@ -7,11 +7,13 @@ namespace Server.Sessions;
 /// What one piece of server work sends, collected per recipient and handed to each recipient's connection
 /// as one chunk by <see cref="Commit"/>. Work on a room commits while it still holds the room's lock, so
 /// every recipient gets the room's changes in the order the room applied them, and everything one client
-/// sent in one frame reaches each receiver in one frame.
+/// sent in one frame reaches each receiver in one frame. The writing itself starts with
+/// <see cref="StartSending"/>, after the locks are released, so no room waits on a socket.
 /// </summary>
 internal sealed class OutboundBatch(CodecLimits limits)
 {
     private readonly Dictionary<FrameConnection, Entry> entries = [];
+    private readonly HashSet<FrameConnection> toStart = [];
     private readonly Stack<WireWriter> spare = new();
     private readonly WireWriter scratch = new(512);
 
@@ -45,15 +47,28 @@ internal sealed class OutboundBatch(CodecLimits limits)
         }
     }
 
+    /// <summary>Queues each recipient's chunk, in the order the work happened; called while the work's locks are held.</summary>
     public void Commit()
     {
         foreach ((FrameConnection to, Entry entry) in entries)
         {
             to.Enqueue(new OutgoingChunk(entry.Writer.ToArray(), entry.Messages, CausedAt));
+            toStart.Add(to);
             entry.Writer.Clear();
             spare.Push(entry.Writer);
         }
         entries.Clear();
+    }
+
+    /// <summary>Starts sending to everyone a chunk was queued for; called once no lock is held any more.</summary>
+    public void StartSending()
+    {
+        Commit();
+        foreach (FrameConnection to in toStart)
+        {
+            to.StartSending();
+        }
+        toStart.Clear();
     }
 
     private Entry EntryFor(FrameConnection to)

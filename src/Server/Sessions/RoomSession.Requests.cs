@@ -40,7 +40,7 @@ internal sealed partial class RoomSession
             HandleSessionRequest(messages[i]);
             i++;
         }
-        batch.Commit();
+        batch.StartSending();
     }
 
     private bool Greet(HelloRequest hello)

@@ -81,6 +81,7 @@ internal sealed partial class RoomSession
                 space.LeaveLobby(this);
                 space.Leave(this, tellLeaver: false, batch);
             }
+            batch.StartSending();
         }
         catch (Exception ex)
         {
