@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine;
+using Game.Ai;
 using Game.Connection;
 using Game.Content;
 using Game.Match;
 using Game.Platform;
+using Game.Player;
 using Game.Scenes;
 using Net.Codec;
 using Net.Protocol;
@@ -21,7 +23,7 @@ public sealed class MatchRun : IDisposable
     private bool spectating;
     private double matchStartedAt = -1;
 
-    public MatchRun(GameContent content, Uri server, int mapIndex, int bots, int length, int seed)
+    public MatchRun(GameContent content, Uri server, int mapIndex, int bots, int length, int seed, TuningOverrides tuning)
     {
         MapIndex = mapIndex;
         MapName = content.Maps[mapIndex].name;
@@ -32,6 +34,8 @@ public sealed class MatchRun : IDisposable
             Match = new MatchOverrides { GameLength = length, PreparationTime = 1 },
         }, seed);
         Net.NickName = "watcher";
+        // After the bot tuning the game puts on every character, so these win.
+        CharacterParts.Of(World).Add(pc => { if (pc.GetComponent<AIController>() is { } brain) tuning.Apply(brain); });
     }
 
     public World World { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Ai;
 using Game.Match;
 using Game.Player;
 
@@ -18,14 +19,27 @@ public sealed class QualityMeter
         public Vector2 Spot;
         public double Since;
         public bool Counted;
+        public Vector2 LastGround;
+        public int Frames, Shooting, Idling, Striking, Flips, LastDir;
+
+        public void Restart()
+        {
+            Frames = Shooting = Idling = Striking = Flips = 0;
+        }
+
+        public string Doing() => Frames == 0 ? "" :
+            $"shooting {100 * Shooting / Frames}%, idle {100 * Idling / Frames}%, striking {100 * Striking / Frames}%, turns {Flips}";
     }
 
     private readonly Dictionary<PlayerController, Life> lives = new();
 
-    public record Stay(string Bot, Vector2 Spot, double From, double Seconds);
+    public record Stay(string Bot, Vector2 Spot, double From, double Seconds, string Doing = "");
 
     public Stay Longest { get; private set; } = new("-", Vector2.Zero, 0, 0);
     public List<Stay> LongStays { get; } = new();
+
+    /// <summary>Where each bot that fell to its death last stood on the ground.</summary>
+    public List<(string Bot, Vector2 LastGround, double At)> FallsFrom { get; } = new();
     public int Deaths { get; private set; }
     public int Falls { get; private set; }
     public int Lives => lives.Count;
@@ -46,19 +60,34 @@ public sealed class QualityMeter
                 if (life.Counted) continue;
                 life.Counted = true;
                 Deaths++;
-                if (pc.doneDeadZone || ReferenceEquals(pc.lastDamageDealer, pc.playerInstance)) Falls++;
+                if (pc.doneDeadZone || ReferenceEquals(pc.lastDamageDealer, pc.playerInstance))
+                {
+                    Falls++;
+                    FallsFrom.Add((life.Bot, life.LastGround, now));
+                }
                 Close(life, now);
                 continue;
             }
+            if (pc.movementController is { isGrounded: true }) life.LastGround = p;
             if (Vector2.Distance(p, life.Spot) > SpotRadius)
             {
                 Close(life, now);
                 life.Spot = p;
                 life.Since = now;
+                life.Restart();
             }
             else if (now - life.Since > Longest.Seconds)
             {
-                Longest = new Stay(life.Bot, life.Spot, life.Since, now - life.Since);
+                Longest = new Stay(life.Bot, life.Spot, life.Since, now - life.Since, life.Doing());
+            }
+            if (pc.GetComponent<AIController>() is { } brain)
+            {
+                life.Frames++;
+                if (brain.doShoot) life.Shooting++;
+                if (brain.doIdle && pc.curWeapon is not null) life.Idling++;
+                if (brain.doMeleeAttack) life.Striking++;
+                if (brain.doMoveDir != 0 && brain.doMoveDir == -life.LastDir) life.Flips++;
+                if (brain.doMoveDir != 0) life.LastDir = brain.doMoveDir;
             }
         }
     }
@@ -73,6 +102,6 @@ public sealed class QualityMeter
     private void Close(Life life, double now)
     {
         double seconds = now - life.Since;
-        if (seconds >= 5) LongStays.Add(new Stay(life.Bot, life.Spot, life.Since, seconds));
+        if (seconds >= 5) LongStays.Add(new Stay(life.Bot, life.Spot, life.Since, seconds, life.Doing()));
     }
 }

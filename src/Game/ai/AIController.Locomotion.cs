@@ -81,6 +81,8 @@ public sealed partial class AIController
             Jump();
             return;
         }
+        // A ledge too deep to climb back is left only for a destination down there, and only over ground, never a pit.
+        if (dropsToLowerDestinations && doMoveDir == Towards(x, dx) && dy < y - colliderHeight && GroundFarBelow(doMoveDir)) return;
         doMoveDir = -doMoveDir;
     }
 

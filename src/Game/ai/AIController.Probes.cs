@@ -126,6 +126,15 @@ public sealed partial class AIController
         return FirstWorldHit(requireFloor: true).Collider is not null;
     }
 
+    /// <summary>Walkable ground somewhere straight below the point just ahead on that side, however deep: a ledge, not a pit.</summary>
+    public bool GroundFarBelow(int whichSide)
+    {
+        if (whichSide == 0) return false;
+        var p = Here;
+        Physics2D.RaycastAll(World, new Vector2(p.X + sideGroundCheckerOffset * whichSide, p.Y), Down, float.PositiveInfinity, probeHits);
+        return FirstWorldHit(requireFloor: true).Collider is not null;
+    }
+
     /// <summary>
     /// Measures how far the top of the bot's body lies above its position, with a ray coming down from above the body
     /// onto the character's own collider.

@@ -45,6 +45,12 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     public string worldTag = GameObject.Untagged;
     public string pickupsTag = "Pickup";
     public Template? botSpawnerTemplate;
+
+    /// <summary>
+    /// At a ledge with nothing to jump to, a bot whose destination lies below walks off it onto the ground far below,
+    /// as a player would, instead of turning back; off, a bot only ever turns back there.
+    /// </summary>
+    public bool dropsToLowerDestinations;
     public PlayerController? player;
 
     // State.

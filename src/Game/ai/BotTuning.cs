@@ -17,6 +17,7 @@ public static class BotTuning
     public const float WallCheckerDistance = 0.6f;
     public const float MaxFloorAngle = 40f;
     public static readonly Vector2 ColliderHeightChecker = new(0f, 2f);
+    public const bool DropsToLowerDestinations = true;
 
     public static void Apply(AIController brain)
     {
@@ -28,5 +29,6 @@ public static class BotTuning
         brain.wallCheckerDistance = WallCheckerDistance;
         brain.maxFloorAngle = MaxFloorAngle;
         brain.colliderHeightChecker = ColliderHeightChecker;
+        brain.dropsToLowerDestinations = DropsToLowerDestinations;
     }
 }

@@ -145,6 +145,23 @@ public sealed class DoMoveTests
         Assert.Equal(jumps, pc.movementController!.velocity.Y > 1f);
     }
 
+    [Theory]
+    [InlineData(true, true, -4f, 1)] // ground far below and the destination down there: it walks off
+    [InlineData(true, true, 0f, -1)] // a destination at the ledge's height: it turns back
+    [InlineData(true, false, -4f, -1)] // a pit below: it turns back
+    [InlineData(false, true, -4f, -1)] // with drops off, the ledge is always turned back from
+    public void At_a_deep_ledge_a_bot_drops_to_a_destination_below_only_over_ground(bool drops, bool groundBelow, float dy, int expected)
+    {
+        using var w = new BotWorld();
+        w.Floor(-20, 0.2f);
+        if (groundBelow) w.Floor(-20, 20, top: -6f);
+        var (pc, bot) = w.Standing(0f);
+        bot.dropsToLowerDestinations = drops;
+        bot.doMoveDir = 1;
+        bot.DoMove(At(8, pc.Transform.Position.Y + dy));
+        Assert.Equal(expected, bot.doMoveDir);
+    }
+
     [Fact]
     public void At_a_ledge_with_a_platform_rising_beyond_the_pit_the_bot_turns_towards_the_destination_and_jumps()
     {
