@@ -1,0 +1,174 @@
+using Engine;
+using Game.Connection;
+using Game.Content;
+using Game.Scenes;
+using Game.Tests.Content;
+using Game.Tests.Support;
+using Game.UI;
+using static Game.Tests.UI.MenuParts;
+
+namespace Game.Tests.UI;
+
+public sealed class MainMenuTests
+{
+    [Fact]
+    public async Task The_status_line_and_the_match_buttons_follow_the_connection_from_down_to_ready_to_joining_to_a_room()
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        var w = net.AddClient("ann", c =>
+        {
+            GameSetup.Configure(c, SharedContent.Content, net.Server.RoomsAddress);
+            c.Scenes.LoadNow(MainMenuScene.MainMenu);
+        });
+        var svc = Game.Platform.RoomService.Of(w)!;
+        var menu = Menu(w);
+        net.StepFrames(2);
+        Assert.Equal(("Finding network...", SampleMainMenu.ConnectingColor, false, false), State(w));
+        Assert.Equal("Matchmaking...", menu.matchmakingPlayerCountText!.Value);
+        Assert.False(menu.findMatchCancelButtonObj!.ActiveSelf);
+
+        net.StepUntil(() => svc.IsConnectedAndReady && svc.InLobby, "connected and in the lobby");
+        net.StepFrames(1);
+        Assert.Equal(($"Connected! ({svc.Client.Region}) | Ping: {svc.PingMs}", SampleMainMenu.ConnectedColor, true, true), State(w));
+        Assert.NotEmpty(svc.Client.Region);
+
+        using (w.Enter()) menu.FindMatch();
+        Assert.True(menu.findingMatchPanel!.ActiveSelf);
+        w.Step(0.02f);
+        Assert.Equal(global::Net.Client.RoomClientState.Joining, svc.State);
+        Assert.Equal(("Connecting...", SampleMainMenu.ConnectingColor, false, false), State(w));
+        Assert.True(menu.loadingPanel!.ActiveSelf);
+
+        net.StepUntil(() => svc.InRoom, "in a quick-match room");
+        net.StepFrames(1);
+        Assert.Equal(("Finding network...", SampleMainMenu.ConnectedColor, false, false), State(w));
+        Assert.True(menu.findMatchCancelButtonObj.ActiveSelf);
+        Assert.False(menu.loadingPanel.ActiveSelf);
+        Assert.Equal("1/4", menu.matchmakingPlayerCountText.Value);
+
+        using (w.Enter()) menu.findMatchCancelButtonObj.GetComponent<Engine.UI.Button>()!.Click();
+        net.StepUntil(() => svc.IsConnectedAndReady && !svc.InRoom, "out of the room");
+        net.StepFrames(1);
+        Assert.Equal((true, true), (State(w).Find, State(w).Custom));
+        Assert.False(menu.findingMatchPanel.ActiveSelf);
+        net.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("Ann")]
+    [InlineData("")]
+    public void The_stored_name_fills_the_field_and_becomes_the_nickname(string stored)
+    {
+        using var f = new MenuFixture(stored);
+        Assert.Equal(stored, f.Menu.playerNameInput!.Text);
+        Assert.Equal(stored, f.Net.NickName);
+    }
+
+    [Fact]
+    public void Editing_the_name_stores_it_and_renames_the_player()
+    {
+        using var f = new MenuFixture("Ann");
+        f.Menu.playerNameInput!.Text = "Bo <3";
+        Assert.Equal("Bo <3", f.World.Store!.GetString(SampleMainMenu.NameKey));
+        Assert.Equal("Bo <3", f.Net.NickName);
+    }
+
+    [Fact]
+    public void The_menu_gives_the_screen_back_to_the_systems_sleep_setting()
+    {
+        using var f = new MenuFixture();
+        Assert.Equal(SampleMainMenu.SystemSleepSetting, f.World.Time.SleepTimeout);
+    }
+
+    [Fact]
+    public void The_frame_rate_toggle_sets_60_with_a_message_once_and_30_without_one()
+    {
+        using var f = new MenuFixture();
+        var toggle = f.Menu.frameRateSetting!;
+        Assert.False(toggle.IsOn);
+        toggle.IsOn = true;
+        Assert.Equal(60, f.World.Time.TargetFrameRate);
+        f.Step();
+        Assert.True(f.Menu.messagePopupObj!.ActiveSelf);
+        Assert.Equal(SampleMainMenu.FrameRateMessage, f.Menu.messagePopupText!.Value);
+        Assert.Equal("", DataCarrier.message);
+
+        f.Menu.messagePopupObj.SetActive(false);
+        toggle.IsOn = false;
+        f.Step(2);
+        Assert.Equal(30, f.World.Time.TargetFrameRate);
+        Assert.False(f.Menu.messagePopupObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_message_left_for_the_menu_pops_up_once_as_written_and_not_on_the_next_visit()
+    {
+        using var f = new MenuFixture();
+        DataCarrier.message = "You've been disconnected from the game! <color=red>";
+        f.Step();
+        Assert.True(f.Menu.messagePopupObj!.ActiveSelf);
+        Assert.Equal("You've been disconnected from the game! <color=red>", f.Menu.messagePopupText!.PlainText);
+        f.World.Scenes.LoadNow(MainMenuScene.MainMenu);
+        f.Step(2);
+        Assert.False(f.Menu.messagePopupObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_selector_hands_its_list_on_and_a_chosen_row_becomes_the_carried_character()
+    {
+        using var f = new MenuFixture();
+        var selector = Selector(f.World);
+        var content = SharedContent.Content;
+        Assert.Equal(content.Characters, DataCarrier.characters);
+
+        f.Menu.characterSelectionPanel!.SetActive(true);
+        selector.Refresh();
+        f.Step();
+        var rows = selector.content!.Transform.Children.Where(c => !c.GameObject.IsDestroyPending)
+            .Select(c => c.GameObject.GetComponent<CharacterSelectorItem>()!).ToList();
+        Assert.Equal(content.Characters, rows.Select(r => r.data));
+        var brute = rows.Single(r => r.data!.name == "brute");
+        Assert.Equal((brute.data!.maxHealth, brute.data.moveSpeed), (brute.hp!.value, brute.ms!.value));
+        Assert.Same(brute.data.icon, brute.icon!.Sprite);
+        Assert.Same(brute.data.startingWeapon!.hudIcon, brute.startingWeaponIcon!.Sprite);
+        Assert.Equal(brute.data.displayName, brute.nameText!.Value);
+
+        brute.Select();
+        Assert.Equal(content.Characters.ToList().IndexOf(brute.data), DataCarrier.chosenCharacter);
+        Assert.False(f.Menu.characterSelectionPanel.ActiveSelf);
+        Assert.Same(brute.data.icon, f.Menu.characterIconPresenter!.Sprite);
+    }
+
+    [Fact]
+    public void A_character_listed_twice_selects_its_later_place_and_one_not_listed_changes_nothing()
+    {
+        using var f = new MenuFixture();
+        var selector = Selector(f.World);
+        var c = SharedContent.Content.Characters;
+        selector.characters = [c[0], c[1], c[0]];
+        selector.SelectCharacter(c[0]);
+        Assert.Equal(2, DataCarrier.chosenCharacter);
+        selector.SelectCharacter(c[3]);
+        Assert.Equal(2, DataCarrier.chosenCharacter);
+    }
+
+    [Fact]
+    public void The_lobby_and_customizer_buttons_say_their_screens_are_coming()
+    {
+        using var f = new MenuFixture();
+        f.Menu.customMatchBTN!.Interactable = true;
+        f.Menu.customMatchBTN.Click();
+        Assert.True(f.Menu.messagePopupObj!.ActiveSelf);
+        Assert.Equal(MenuBuilder.LobbyComingSoon, f.Menu.messagePopupText!.Value);
+    }
+
+    [Fact]
+    public void A_search_that_ends_without_a_room_closes_its_panel()
+    {
+        using var f = new MenuFixture();
+        f.Menu.FindMatch();
+        Assert.True(f.Menu.findingMatchPanel!.ActiveSelf);
+        f.Step(100);
+        Assert.False(f.Menu.findingMatchPanel.ActiveSelf);
+    }
+}
