@@ -57,8 +57,12 @@ public sealed partial class RoomService
             var view = new NetworkView { Object = obj };
             go.AddComponent(view);
             obj.Tag = view;
+            objectViews.Add(view);
         });
     }
+
+    /// <summary>The views built for network objects, in creation order: the stream turn walks them without allocating.</summary>
+    private readonly List<NetworkView> objectViews = new();
 
     private void OnObjectDestroyed(NetworkObject obj)
     {
@@ -110,5 +114,6 @@ public sealed partial class RoomService
         if (view.SceneId > 0 && sceneViews.TryGetValue(view.SceneId, out var v) && ReferenceEquals(v, view))
             sceneViews.Remove(view.SceneId);
         if (view.Object is { } o && ReferenceEquals(o.Tag, view)) o.Tag = null;
+        objectViews.Remove(view);
     }
 }

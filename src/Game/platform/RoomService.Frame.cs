@@ -39,9 +39,10 @@ public sealed partial class RoomService
 
     private void WriteStreams()
     {
-        foreach (var obj in Client.Objects)
+        foreach (var view in objectViews)
         {
-            if (!obj.IsMine || obj.Tag is not NetworkView view || !view.IsAlive() || !view.GameObject.ActiveInHierarchy) continue;
+            var obj = view.Object;
+            if (obj is null || !obj.IsMine || !view.IsAlive() || !view.GameObject.ActiveInHierarchy) continue;
             if (view.Observers.Count == 0) continue;
             foreach (var o in view.Observers)
             {
