@@ -26,6 +26,7 @@ public static class SampleScenes
         foreach (var (name, build) in All) world.Scenes.Register(name, build);
         foreach (var (name, build) in Game.Content.MapPreview.Scenes()) world.Scenes.Register(name, build);
         foreach (var (name, build) in HudSample.Scenes()) world.Scenes.Register(name, build);
+        foreach (var (name, build) in MenuSample.All) world.Scenes.Register(name, build);
         if (world.GetModule<SampleOverlay>() is null) world.AddModule(new SampleOverlay());
     }
 }

@@ -10,9 +10,9 @@ namespace Game.UI;
 /// </summary>
 public sealed class CountdownPop : Component, IUpdate
 {
-    public float lifetime = 0.95f;
+    public float lifetime = 1f;
     public float landTime = 0.18f;
-    public float fadeTime = 0.35f;
+    public float fadeTime = 0.3f;
     public float startScale = 1.9f;
     public CanvasGroup? group;
 

@@ -72,7 +72,7 @@ public static partial class HudBuilder
     private static void BuildScoreboard(UIManager hud, Transform root, int participants)
     {
         // As tall as the room's rows (a full 5 vs 5 scrolls a little on a 720-unit screen).
-        float height = Math.Clamp(80 + participants * 31 + 22, 200, 390);
+        float height = Math.Clamp(80 + participants * 31 + 34, 200, 390);
         var card = HudWidgets.Card(root, "Scoreboard", new Vector2(660, height));
         card.RaycastTarget = false;
         card.RectTransform.Place(Middle, Middle, new Vector2(0, -30), new Vector2(660, height));

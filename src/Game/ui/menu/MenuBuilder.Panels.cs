@@ -48,17 +48,17 @@ public static partial class MenuBuilder
     /// <summary>Shown by Find Match: the room's count as it fills, a spinner, and the cancel button once in a room.</summary>
     private static void BuildFindingPanel(MenuParts ui, Transform root, Connector connector)
     {
-        var (panel, card) = Dialog(root, "Finding Match", new Vector2(460, 330));
+        var (panel, card) = Dialog(root, "Finding Match", new Vector2(460, 360));
         Title(card, "FINDING A MATCH");
-        var spin = UiBuilder.FillBar(card, "Spinner", HudStyle.Accent, FillMethod.Radial360, size: new Vector2(96, 96));
-        spin.RectTransform.ParentRect!.Place(Middle, Middle, new Vector2(0, 30), new Vector2(96, 96));
+        var spin = UiBuilder.FillBar(card, "Spinner", HudStyle.Accent, FillMethod.Radial360, size: new Vector2(88, 88));
+        spin.RectTransform.ParentRect!.Place(Middle, Middle, new Vector2(0, 46), new Vector2(88, 88));
         spin.RectTransform.ParentRect.GetComponent<Image>()!.RaycastTarget = false;
         panel.AddComponent(new Spinner { ring = spin });
         var count = HudWidgets.Label(card, "Players", "Matchmaking...", 28f, TextAnchor.MiddleCenter, HudStyle.Text, shadow: false, bold: true);
-        count.RectTransform.Place(Middle, Middle, new Vector2(0, -46), new Vector2(400, 40));
+        count.RectTransform.Place(Middle, Middle, new Vector2(0, -28), new Vector2(400, 40));
         ui.Menu.matchmakingPlayerCountText = count;
         var hint = HudWidgets.Label(card, "Hint", "The match starts when the room is full.", 16f, TextAnchor.MiddleCenter, HudStyle.TextDim, shadow: false);
-        hint.RectTransform.Place(Middle, Middle, new Vector2(0, -78), new Vector2(400, 24));
+        hint.RectTransform.Place(Middle, Middle, new Vector2(0, -60), new Vector2(400, 24));
         var cancel = ui.Button(card, "Cancel", () =>
         {
             connector.CancelMatchmaking();
