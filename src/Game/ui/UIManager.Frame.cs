@@ -33,15 +33,20 @@ public sealed partial class UIManager
         }
 
         SetShown(waitingForPlayersPanel, !gm.countdownStarted);
-        if (gameTimerText is not null) gameTimerText.Value = ClockText(gm.remainingGameTime, gm.elapsedTime, gm.gameLength);
+        // The clock's text changes once a second: it is made only then, not every frame.
+        int clockKey = gm.elapsedTime >= gm.gameLength ? int.MinValue : gm.remainingGameTime;
+        if (gameTimerText is not null && (clockKey != shownClock || gameTimerText.Value.Length == 0))
+        {
+            shownClock = clockKey;
+            gameTimerText.Value = ClockText(gm.remainingGameTime, gm.elapsedTime, gm.gameLength);
+        }
         CountDown();
         if (gm.gameStarted) TickLastSeconds();
         ShowMultikill();
         FadeHurtFlash();
 
         SetShown(deadPanel, gm.dead);
-        if (gm.dead && respawnTimeText is not null)
-            respawnTimeText.Value = ((int)MathF.Floor(gm.curRespawnTime + 1)).ToString(CultureInfo.InvariantCulture);
+        if (gm.dead) SetNumber(respawnTimeText, (int)MathF.Floor(gm.curRespawnTime + 1), ref shownRespawn);
 
         SetShown(scoreboardObj, gm.controlsManager?.showScoreboard == true);
         if (gm.gameStarted) ShowWeapon();
@@ -163,12 +168,22 @@ public sealed partial class UIManager
         {
             SetShown(weaponHudPanel, true);
             if (weaponIconImage is not null) weaponIconImage.Sprite = me.originalWeapon?.hudIcon;
-            if (weaponAmmoText is not null) weaponAmmoText.Value = gun.curAmmo.ToString(CultureInfo.InvariantCulture);
+            SetNumber(weaponAmmoText, gun.curAmmo, ref shownAmmo);
         }
         else
         {
             SetShown(weaponHudPanel, false);
         }
-        if (grenadeCountText is not null) grenadeCountText.Value = me.curGrenadeCount.ToString(CultureInfo.InvariantCulture);
+        SetNumber(grenadeCountText, me.curGrenadeCount, ref shownGrenades);
+    }
+
+    private int shownClock = int.MaxValue, shownRespawn = int.MaxValue, shownAmmo = int.MaxValue, shownGrenades = int.MaxValue;
+
+    /// <summary>Writes a number into a text only when it differs from the one shown, so a steady HUD makes no strings.</summary>
+    private static void SetNumber(Text? text, int value, ref int shown)
+    {
+        if (text is null || (value == shown && text.Value.Length > 0)) return;
+        shown = value;
+        text.Value = value.ToString(CultureInfo.InvariantCulture);
     }
 }

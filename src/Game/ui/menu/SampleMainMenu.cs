@@ -42,6 +42,8 @@ public sealed class SampleMainMenu : Component, IUpdate
     public Toggle? frameRateSetting;
 
     private RoomService? Net => RoomService.Of(World);
+    private (bool, RoomClientState, string, int) shownStatus;
+    private (int, int) shownCount = (int.MinValue, 0);
 
     /// <summary>The menu does not keep the screen awake; the match does, and the menu gives that back.</summary>
     protected override void Awake() => World.Time.SleepTimeout = SystemSleepSetting;
@@ -86,13 +88,26 @@ public sealed class SampleMainMenu : Component, IUpdate
 
         if (connectionStatusText is not null)
         {
-            connectionStatusText.Value = StatusText(busy, state, net?.Client.Region ?? "", net?.PingMs ?? 0);
+            // Made again only when something it shows changed (the ping moves now and then, not every frame).
+            var key = (busy, state, region: net?.Client.Region ?? "", ping: net?.PingMs ?? 0);
+            if (key != shownStatus || connectionStatusText.Value.Length == 0)
+            {
+                shownStatus = key;
+                connectionStatusText.Value = StatusText(busy, state, key.region, key.ping);
+            }
             connectionStatusText.Color = ready ? ConnectedColor : ConnectingColor;
         }
         if (matchmakingPlayerCountText is not null)
-            matchmakingPlayerCountText.Value = inRoom && net!.CurrentRoom is { } room
-                ? (Connector.instance?.totalPlayerCount ?? room.PlayerCount).ToString(CultureInfo.InvariantCulture) + "/" + room.MaxPlayers.ToString(CultureInfo.InvariantCulture)
-                : "Matchmaking...";
+        {
+            var room = inRoom ? net!.CurrentRoom : null;
+            var key = room is null ? (-1, -1) : (Connector.instance?.totalPlayerCount ?? room.PlayerCount, room.MaxPlayers);
+            if (key != shownCount || matchmakingPlayerCountText.Value.Length == 0)
+            {
+                shownCount = key;
+                matchmakingPlayerCountText.Value = room is null ? "Matchmaking..."
+                    : key.Item1.ToString(CultureInfo.InvariantCulture) + "/" + key.Item2.ToString(CultureInfo.InvariantCulture);
+            }
+        }
         if (customMatchBTN is not null) customMatchBTN.Interactable = !busy;
         if (findMatchBTN is not null) findMatchBTN.Interactable = !busy;
         Show(findMatchCancelButtonObj, inRoom);
