@@ -122,11 +122,13 @@ public sealed class NetworkedEmoteTests
         net.StepFrames(1);
         var items = menu.content!.GetComponentsInChildrenOf<SampleEmoteMobileItem>();
         Assert.Equal(Content.Emotes.emotes.Count, items.Count);
+        // From here the clients run at real-time pace, so the calls' travel time stays small against the 2 s cool-down.
         using (ann.Enter()) items[1].GetComponent<Button>()!.Click();
-        net.StepUntil(() => Bubble(bob, ann).isShown, "the first emote on bob's screen");
-        net.StepFrames(50);
+        net.StepRealTime(0.3);
+        Assert.True(Bubble(bob, ann).isShown, "the first emote on bob's screen");
+        net.StepRealTime(0.7);
         using (ann.Enter()) ann.FindObjectOfType<GameManager>()!.DoEmote(3);
-        net.StepFrames(10);
+        net.StepRealTime(0.2);
 
         foreach (var w in new[] { ann, bob })
         {
@@ -136,9 +138,8 @@ public sealed class NetworkedEmoteTests
             Assert.False(Bubble(w, bob).isShown);
         }
         // The dropped call did not restart anything: both close 3 s after the first.
-        net.StepFrames(100);
+        net.StepRealTime(2.0);
         Assert.True(Bubble(ann, ann).anim!.GetBool(EmotePopup.CloseParameter));
-        net.StepFrames(5);
         Assert.True(Bubble(bob, ann).anim!.GetBool(EmotePopup.CloseParameter));
         net.AssertNoErrors();
     }

@@ -55,6 +55,24 @@ public sealed class NetworkedWorlds : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Steps every world at 50 frames per second of real time for <paramref name="seconds"/>, so game time keeps pace
+    /// with the network: for checks where a message's travel time must stay small against game-time windows
+    /// (fast stepping makes a 60 ms trip look like a second of game time).
+    /// </summary>
+    public void StepRealTime(double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        int frames = (int)Math.Round(seconds * 50);
+        for (int i = 0; i < frames; i++)
+        {
+            StepAll();
+            double due = (i + 1) * 20.0;
+            int wait = (int)(due - sw.Elapsed.TotalMilliseconds);
+            if (wait > 0) Thread.Sleep(wait);
+        }
+    }
+
     public void StepAll(float dt = 0.02f)
     {
         foreach (var (w, _) in clients) w.Step(dt);
