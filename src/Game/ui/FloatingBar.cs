@@ -70,7 +70,7 @@ public sealed class FloatingBar : Component, IUpdate, ILateUpdate
             if (go.ActiveSelf) go.SetActive(false);
             return;
         }
-        float readiness = GunReadiness.Of(gun);
+        float readiness = GunParts.Readiness(gun);
         bool show = readiness < 1f && gun.curAmmo >= 1 && who.isPlayerOurs;
         if (go.ActiveSelf != show) go.SetActive(show);
         rateOfFireIndicator.Value = readiness;

@@ -167,7 +167,7 @@ public sealed partial class UIManager
         if (gun is not null && gun.GameObject.IsAlive())
         {
             SetShown(weaponHudPanel, true);
-            if (weaponIconImage is not null) weaponIconImage.Sprite = me.originalWeapon?.hudIcon;
+            if (weaponIconImage is not null) weaponIconImage.Sprite = GunParts.Icon(me);
             SetNumber(weaponAmmoText, gun.curAmmo, ref shownAmmo);
         }
         else

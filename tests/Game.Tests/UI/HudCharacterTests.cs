@@ -59,6 +59,31 @@ public sealed class HudCharacterTests
     }
 
     [Fact]
+    public void The_local_players_bar_shows_the_guns_readiness_while_it_recovers_from_a_shot()
+    {
+        using var f = new HudFixture();
+        f.Gm.gameStarted = true;
+        var me = f.SpawnLocal();
+        f.Step(2);
+        var bar = BarOf(f);
+        var gun = Assert.IsType<Game.Combat.Weapon>(me.curWeapon);
+        Assert.False(bar.rateOfFireIndicator!.GameObject.ActiveSelf);
+        gun.curFR = 0.2f;
+        f.Step();
+        Assert.True(bar.rateOfFireIndicator.GameObject.ActiveSelf);
+        // The gun refills after the bar has read it in the same frame, if it ticks later: the bar may be a frame behind.
+        Assert.InRange(bar.rateOfFireIndicator.Value, 0.2f, gun.curFR);
+        Assert.InRange(gun.curFR, 0.2f, 0.99f);
+        gun.curAmmo = 0;
+        f.Step();
+        Assert.False(bar.rateOfFireIndicator.GameObject.ActiveSelf);
+        gun.curAmmo = 5;
+        gun.curFR = 1f;
+        f.Step();
+        Assert.False(bar.rateOfFireIndicator.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_bar_stands_over_the_character_on_screen()
     {
         using var f = new HudFixture();

@@ -16,8 +16,8 @@ public static class LoadingScreenScene
         var canvas = UiBuilder.Canvas(world, "Loading Screen");
         var title = HudWidgets.Label(canvas.Transform, "Title", "LOADING", 40f, TextAnchor.MiddleCenter, HudStyle.Text, new Vector2(600, 60), bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(600, 60));
-        var bar = UiBuilder.Slider(canvas.Transform, 0, 1, 0, size: new Vector2(520, 26));
-        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(520, 26));
+        var bar = UiBuilder.Slider(canvas.Transform, 0, 1, 0, size: new Vector2(520, 40));
+        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(520, 40));
         bar.Interactable = false;
         bar.DisabledAlpha = 1f;
         if (bar.HandleRect is { } handle) handle.GameObject.SetActive(false);
