@@ -74,8 +74,12 @@ public sealed class ConnectionTests(ServerFixture server) : RoomTestBase(server)
         Assert.False(client.Client.InRoom);
         Assert.False(client.Saw("left"));
 
+        double before = client.Client.ServerTime;
         Assert.True(client.Client.Connect(Server.Host.RoomsAddress));
+        // The clock carries on through the reconnect instead of starting again from 0.
+        Assert.True(client.Client.ServerTime >= before);
         Steps.Until(() => client.Events.Count(e => e == "connected") == 2, "the reconnect", client);
+        Assert.True(client.Client.ServerTime >= before);
     }
 
     [Fact]

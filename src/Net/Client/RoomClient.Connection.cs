@@ -27,7 +27,7 @@ public sealed partial class RoomClient
         }
         link?.Dispose();
         int linkGeneration = ++generation;
-        clock = new ClockSync();
+        // The clock lives as long as the client, so a reconnect never sends server time backwards or to 0.
         announcedCause = null;
         pending.Clear();
         outgoing.Clear();

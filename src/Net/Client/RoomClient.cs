@@ -22,7 +22,7 @@ public sealed partial class RoomClient : IDisposable
     private readonly Dictionary<int, NetworkObject> objects = [];
     private readonly Dictionary<string, RoomInfo> roomList = new(StringComparer.Ordinal);
     private List<RoomInfo> roomListOrdered = [];
-    private ClockSync clock = new();
+    private readonly ClockSync clock = new();
     private IFrameLink? link;
     private int generation;
     private string nickname = "";
