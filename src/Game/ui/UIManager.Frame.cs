@@ -33,12 +33,15 @@ public sealed partial class UIManager
         }
 
         SetShown(waitingForPlayersPanel, !gm.countdownStarted);
-        // The clock's text changes once a second: it is made only then, not every frame.
-        int clockKey = gm.elapsedTime >= gm.gameLength ? int.MinValue : gm.remainingGameTime;
+        // Until the match has started there is no start time to count from (the elapsed time is then the server's
+        // own clock): the clock shows the whole match. Its text changes once a second and is made only then.
+        int remaining = gm.gameStarted ? gm.remainingGameTime : gm.gameLength;
+        double elapsed = gm.gameStarted ? gm.elapsedTime : 0;
+        int clockKey = elapsed >= gm.gameLength ? int.MinValue : remaining;
         if (gameTimerText is not null && (clockKey != shownClock || gameTimerText.Value.Length == 0))
         {
             shownClock = clockKey;
-            gameTimerText.Value = ClockText(gm.remainingGameTime, gm.elapsedTime, gm.gameLength);
+            gameTimerText.Value = ClockText(remaining, elapsed, gm.gameLength);
         }
         CountDown();
         if (gm.gameStarted) TickLastSeconds();
@@ -167,7 +170,12 @@ public sealed partial class UIManager
         if (gun is not null && gun.GameObject.IsAlive())
         {
             SetShown(weaponHudPanel, true);
-            if (weaponIconImage is not null) weaponIconImage.Sprite = GunParts.Icon(me);
+            if (weaponIconImage is not null)
+            {
+                weaponIconImage.Sprite = GunParts.Icon(me);
+                // A gun without a picture shows none, rather than the image's plain rectangle.
+                weaponIconImage.Enabled = weaponIconImage.Sprite is not null;
+            }
             SetNumber(weaponAmmoText, gun.curAmmo, ref shownAmmo);
         }
         else

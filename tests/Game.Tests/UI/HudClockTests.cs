@@ -16,7 +16,7 @@ public sealed class HudClockTests
         Assert.Equal(expected, UIManager.ClockText(remaining, elapsed, length));
 
     [Fact]
-    public void The_running_clock_reads_the_match_manager_every_frame()
+    public void Before_the_match_starts_the_clock_shows_the_whole_match()
     {
         using var f = new HudFixture();
         f.Gm.gameLength = 125;

@@ -20,6 +20,7 @@ public sealed class HudMatchTests
         public readonly List<double> Ticks = new();
         public bool WaitingShownBeforeCountdown;
         public bool WaitingShownDuringCountdown;
+        public readonly List<string> ClockTexts = new();
         private readonly HashSet<GameObject> seen = new();
         private float lastScale = 1f;
 
@@ -37,6 +38,8 @@ public sealed class HudMatchTests
                 if (child.GameObject.GetComponent<CountdownPop>() is null || !seen.Add(child.GameObject)) continue;
                 Numbers.Add((child.GameObject.GetComponent<Text>()!.Value, net.Time, hud.mainPanel!.GameObject.ActiveSelf));
             }
+            if (hud.mainPanel!.GameObject.ActiveSelf && !gm.isGameOver && (ClockTexts.Count == 0 || ClockTexts[^1] != hud.gameTimerText!.Value))
+                ClockTexts.Add(hud.gameTimerText!.Value);
             // A tick sets the clock's scale to the pulse, which then shrinks back: a jump upwards is one tick.
             float scale = hud.gameTimerText!.RectTransform.LocalScale.X;
             if (scale > lastScale + 0.5f) Ticks.Add(net.Time);
@@ -73,6 +76,8 @@ public sealed class HudMatchTests
         for (int i = 1; i < watch.Numbers.Count; i++)
             Assert.InRange(watch.Numbers[i].Time - watch.Numbers[i - 1].Time, 0.85, 1.15);
 
+        // From "Fight!" the clock shows the whole match until the start time arrives, then counts down to nothing.
+        Assert.Equal(["0:03", "0:02", "0:01"], watch.ClockTexts.Where(t => t != "0:00"));
         Assert.InRange(watch.Ticks.Count, 2, 3);
         for (int i = 1; i < watch.Ticks.Count; i++) Assert.InRange(watch.Ticks[i] - watch.Ticks[i - 1], 0.85, 1.15);
         Assert.Equal(UIManager.LastSecondsColor, hud.gameTimerText!.Color);

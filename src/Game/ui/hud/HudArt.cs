@@ -41,10 +41,10 @@ public sealed class HudArt
             {
                 var d = (new Vector2(x + 0.5f, y + 0.5f) - centre) / centre;
                 float r = d.Length();
-                float a = SmoothStep(0.45f, 1.25f, r);
+                float a = SmoothStep(0.6f, 1.35f, r);
                 // A thin brighter rim where the screen ends, so even a small hit reads at the edge of the eye.
                 float rim = SmoothStep(0.93f, 1f, MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y))) * 0.35f;
-                float alpha = MathF.Min(1f, a * 0.8f + rim);
+                float alpha = MathF.Min(1f, a * 0.75f + rim);
                 t[x, y] = Color.FromFloats(0.86f, 0.08f + 0.1f * (1 - a), 0.1f, alpha);
             }
         t.Touch();

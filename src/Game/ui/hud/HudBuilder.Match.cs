@@ -20,7 +20,7 @@ public static partial class HudBuilder
     {
         var pill = HudWidgets.Backing(main, "Clock", new Vector2(150, 56));
         pill.RectTransform.Place(Top, Top, new Vector2(0, -12), new Vector2(150, 56));
-        var text = HudWidgets.Label(pill.Transform, "Time", "0:00", 38f, TextAnchor.MiddleCenter, HudStyle.Text, bold: true);
+        var text = HudWidgets.Label(pill.Transform, "Time", "", 38f, TextAnchor.MiddleCenter, HudStyle.Text, bold: true);
         text.RectTransform.Stretch();
         hud.gameTimerText = text;
     }
@@ -74,6 +74,8 @@ public static partial class HudBuilder
         ammo.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 6), new Vector2(90, 44));
         var ammoCaption = HudWidgets.Caption(weapon.Transform, "Ammo", 12f, TextAnchor.MiddleRight);
         ammoCaption.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-14, 6), new Vector2(90, 16));
+        // Shown by the HUD once the match runs and the local character holds a gun.
+        weapon.GameObject.SetActive(false);
         hud.weaponHudPanel = weapon.GameObject;
         hud.weaponIconImage = icon;
         hud.weaponAmmoText = ammo;
@@ -82,7 +84,7 @@ public static partial class HudBuilder
         HudWidgets.Sized(grenades, width: 130);
         var gIcon = HudWidgets.Icon(grenades.Transform, "Grenade", content.Assets.Art.FindSprite("icon.grenade"), new Vector2(40, 40));
         gIcon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(40, 40));
-        var count = HudWidgets.Label(grenades.Transform, "Count", "0", 36f, TextAnchor.MiddleRight, HudStyle.Text, bold: true);
+        var count = HudWidgets.Label(grenades.Transform, "Count", "", 36f, TextAnchor.MiddleRight, HudStyle.Text, bold: true);
         count.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 6), new Vector2(60, 44));
         var gCaption = HudWidgets.Caption(grenades.Transform, "Nades", 12f, TextAnchor.MiddleRight);
         gCaption.RectTransform.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 6), new Vector2(60, 16));

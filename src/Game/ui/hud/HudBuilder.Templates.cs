@@ -16,7 +16,8 @@ public static partial class HudBuilder
     {
         var go = new GameObject("Countdown", w);
         var rt = go.AddComponent<RectTransform>();
-        rt.Place(Middle, Middle, new Vector2(0, 70), new Vector2(700, 220));
+        // Above the middle, where the followed character stands, so the numbers never cover it.
+        rt.Place(Middle, Middle, new Vector2(0, 175), new Vector2(700, 220));
         go.AddComponent(new TextShadow { distance = new Vector2(5, 5), Color = new Color(0, 0, 0, 150) });
         var text = go.AddComponent(new Text
         {

@@ -10,7 +10,7 @@ public static partial class MenuBuilder
     public const string LobbyComingSoon = "Custom games are coming soon. Until then, Find Match puts you in a quick match.";
     public const string CustomizerComingSoon = "The customizer (hats for your character) is coming soon.";
 
-    private const float CardWidth = 520f, CardHeight = 440f, Inner = CardWidth - 56f;
+    private const float CardWidth = 520f, CardHeight = 410f, Inner = CardWidth - 56f;
 
     private static RectTransform Card(Transform root, string name, float x)
     {
