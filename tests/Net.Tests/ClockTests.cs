@@ -11,9 +11,16 @@ public sealed class ClockTests(ServerFixture server) : RoomTestBase(server)
         // Let the first quick pings settle each estimate.
         Steps.For(TimeSpan.FromMilliseconds(400), clients);
 
-        double[] reads = clients.Select(c => c.Client.ServerTime).ToArray();
+        // Each client's server time against one local clock read right beside it, so time passing between
+        // the reads does not count; the best of a few rounds keeps a descheduled test thread out of it.
+        double spread = double.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            double[] offsets = clients.Select(c => c.Client.ServerTime - System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency).ToArray();
+            spread = Math.Min(spread, offsets.Max() - offsets.Min());
+        }
 
-        Assert.InRange(reads.Max() - reads.Min(), 0, 0.005);
+        Assert.InRange(spread, 0, 0.005);
         Assert.All(clients, c => Assert.InRange(c.Client.PingMs, 0, 50));
     }
 
