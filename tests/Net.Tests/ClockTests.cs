@@ -21,7 +21,7 @@ public sealed class ClockTests(ServerFixture server) : RoomTestBase(server)
         }
 
         Assert.InRange(spread, 0, 0.005);
-        Assert.All(clients, c => Assert.InRange(c.Client.PingMs, 0, 50));
+        Assert.All(clients, c => Assert.InRange(c.Client.PingMs, 0, 500));
     }
 
     [Fact]

@@ -203,7 +203,7 @@ public sealed class MatchmakingTests(ServerFixture server) : RoomTestBase(server
     public void A_room_with_a_time_to_live_waits_empty_for_a_rejoin_then_closes()
     {
         TestClient a = Connect("a");
-        Create(a, "lingering", new RoomOptions { EmptyRoomTimeToLive = TimeSpan.FromMilliseconds(300), InitialProperties = Table(("kept", 7)) });
+        Create(a, "lingering", new RoomOptions { EmptyRoomTimeToLive = TimeSpan.FromMilliseconds(1000), InitialProperties = Table(("kept", 7)) });
         a.Client.LeaveRoom();
         Steps.Until(() => a.Saw("left"), "the leave", a);
 
@@ -213,7 +213,7 @@ public sealed class MatchmakingTests(ServerFixture server) : RoomTestBase(server
 
         a.Client.LeaveRoom();
         Steps.Until(() => a.Events.Count(e => e == "left") == 2, "the second leave", a);
-        Thread.Sleep(600);
+        Thread.Sleep(1300);
         a.Client.JoinRoom("lingering");
         Steps.Until(() => a.Saw("join failed"), "the join to fail", a);
         Assert.Equal(FailureCode.NoSuchRoom, a.Failures.Single().Code);
