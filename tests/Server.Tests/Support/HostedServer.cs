@@ -11,7 +11,7 @@ public sealed class HostedServer : IAsyncLifetime
 
     public async Task InitializeAsync() => Host = await RoomServerHost.StartAsync(new RoomServerSettings
     {
-        HelloTimeout = TimeSpan.FromMilliseconds(300),
+        HelloTimeout = TimeSpan.FromMilliseconds(1000),
         MaxFramesPerSecond = 100,
         MaxIncomingFrameBytes = 16 * 1024,
     }, logging => logging.ClearProviders().AddProvider(Log));
