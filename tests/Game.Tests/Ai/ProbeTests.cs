@@ -6,7 +6,7 @@ namespace Game.Tests.Ai;
 
 /// <summary>
 /// The terrain probes against tiny maps. The bot's feet are at y = 0 on a floor unless a test says otherwise; its
-/// centre (its position) is 0.65 above its feet, and the bot tuning applies: ground probes 2.7 long, 0.45 ahead,
+/// centre (its position) is 0.65 above its feet, and the bot tuning applies: ground probes 2.9 long, 0.45 ahead,
 /// wall rays 0.6 long, gaps looked for up to 3 ahead.
 /// </summary>
 public sealed class ProbeTests
