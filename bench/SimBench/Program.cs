@@ -74,6 +74,8 @@ Until(() => worlds.All(w => Gm(w).gameStarted), "match start");
 // Warm up, then time only the running match.
 for (int i = 0; i < 300; i++) { StepAll(); Thread.Sleep(10); }
 long bytesIn0 = server.Metrics.BytesIn, bytesOut0 = server.Metrics.BytesOut;
+var sent0 = worlds.Select(w => Svc(w).Client.BytesSent).ToArray();
+var received0 = worlds.Select(w => Svc(w).Client.BytesReceived).ToArray();
 var wall = Stopwatch.StartNew();
 int frames = seconds * 60;
 var cost = new double[frames];
@@ -100,5 +102,11 @@ int kills = gm.GetPlayerList().Sum(p => p.kills);
 Console.WriteLine($"participants {participants} ({humans} clients, {bots} bots), frames {frames}, {elapsed:F1} s, kills so far {kills}");
 Console.WriteLine($"master client simulation per frame: median {cost[frames / 2]:F3} ms, p99 {cost[(int)(frames * 0.99)]:F3} ms");
 Console.WriteLine($"allocated on the master client: {allocated / (double)frames:F0} bytes per frame");
-Console.WriteLine($"per client: received {bytesOut / (double)humans / elapsed / 1024:F2} KB/s, sent {bytesIn / (double)humans / elapsed / 1024:F2} KB/s");
+Console.WriteLine($"per client, on average: received {bytesOut / (double)humans / elapsed / 1024:F2} KB/s, sent {bytesIn / (double)humans / elapsed / 1024:F2} KB/s (server's count)");
+for (int i = 0; i < worlds.Count; i++)
+{
+    var c = Svc(worlds[i]).Client;
+    string role = i == 0 ? "master client, runs the bots" : "other client";
+    Console.WriteLine($"  {worlds[i].Name} ({role}): received {(c.BytesReceived - received0[i]) / elapsed / 1024:F2} KB/s, sent {(c.BytesSent - sent0[i]) / elapsed / 1024:F2} KB/s");
+}
 foreach (var w in worlds) { Svc(w).Dispose(); w.Dispose(); }

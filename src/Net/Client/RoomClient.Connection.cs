@@ -74,6 +74,7 @@ public sealed partial class RoomClient
     /// <summary>Receive task: decodes the frame and queues it whole; clock answers are taken at once.</summary>
     private void OnFrame(int linkGeneration, byte[] data, int length)
     {
+        Interlocked.Add(ref bytesReceived, length);
         double receivedAt = clock.LocalNow;
         List<IWireMessage> messages;
         try

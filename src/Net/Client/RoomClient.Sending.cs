@@ -6,6 +6,14 @@ namespace Net.Client;
 public sealed partial class RoomClient
 {
     private long nextSendAt;
+    private long bytesSent;
+    private long bytesReceived;
+
+    /// <summary>Bytes of frames this client has sent (its traffic, for the game's figures and the benches).</summary>
+    public long BytesSent => Interlocked.Read(ref bytesSent);
+
+    /// <summary>Bytes of frames this client has received.</summary>
+    public long BytesReceived => Interlocked.Read(ref bytesReceived);
     private long nextStreamTurnAt;
 
     /// <summary>
@@ -59,6 +67,7 @@ public sealed partial class RoomClient
             nextSendAt = now + Stopwatch.Frequency / SendRate;
         }
         link.Send(outgoing.ToArray());
+        Interlocked.Add(ref bytesSent, outgoing.Length);
         outgoing.Clear();
     }
 
