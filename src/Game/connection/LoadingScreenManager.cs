@@ -9,7 +9,12 @@ public sealed class LoadingScreenManager : Component, IUpdate
 {
     public Slider? loadingBar;
 
-    protected override void Start() => RoomService.Current.LoadLevel(DataCarrier.sceneToLoad);
+    /// <summary>With nothing to load (the screen opened on its own), it goes to the main menu rather than nowhere.</summary>
+    protected override void Start()
+    {
+        var scene = string.IsNullOrEmpty(DataCarrier.sceneToLoad) ? DataCarrier.MainMenuScene : DataCarrier.sceneToLoad;
+        RoomService.Current.LoadLevel(scene);
+    }
 
     public void Update()
     {

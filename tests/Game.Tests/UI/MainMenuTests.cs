@@ -153,7 +153,23 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_lobby_and_customizer_buttons_say_their_screens_are_coming()
+    public void The_customize_button_opens_the_customizer_with_one_preview()
+    {
+        using var f = new MenuFixture();
+        var customizer = f.World.FindObjectOfType<CharacterCustomizer>(includeInactive: true)!;
+        Assert.False(customizer.screen!.ActiveInHierarchy);
+        var button = f.World.FindObjectsOfType<Engine.UI.Button>().Single(b => b.GetComponentInChildren<Engine.UI.Text>()?.Value == "Customize");
+        button.Click();
+        f.Step(2);
+        Assert.True(customizer.screen.ActiveInHierarchy);
+        button.Click(); // a second open keeps one preview
+        f.Step(2);
+        Assert.Single(f.World.FindObjectsOfType<Game.Player.PlayerController>(includeInactive: true));
+        Assert.Empty(f.LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_lobby_button_says_its_screen_is_coming()
     {
         using var f = new MenuFixture();
         f.Menu.customMatchBTN!.Interactable = true;

@@ -8,7 +8,6 @@ namespace Game.UI;
 public static partial class MenuBuilder
 {
     public const string LobbyComingSoon = "Custom games are coming soon. Until then, Find Match puts you in a quick match.";
-    public const string CustomizerComingSoon = "The customizer (hats for your character) is coming soon.";
 
     private const float CardWidth = 520f, CardHeight = 410f, Inner = CardWidth - 56f;
 
@@ -82,7 +81,7 @@ public static partial class MenuBuilder
     }
 
     /// <summary>Quick match first; the custom-game lobby and the customizer are here too, their screens still to come.</summary>
-    private static void BuildPlayCard(MenuParts ui, Transform root, Connector connector)
+    private static void BuildPlayCard(MenuParts ui, Transform root, Connector connector, CharacterCustomizer customizer)
     {
         var card = Card(root, "Play", 290).Transform;
         HudWidgets.Sized(HudWidgets.Caption(card, "Quick match"), height: 20);
@@ -102,7 +101,7 @@ public static partial class MenuBuilder
         row.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 16, ChildForceExpandWidth = true });
         var custom = ui.Button(row.Transform, "Custom game", () => ui.Note(LobbyComingSoon), size: new Vector2(224, 54));
         ui.Menu.customMatchBTN = custom;
-        ui.Button(row.Transform, "Customize", () => ui.Note(CustomizerComingSoon), size: new Vector2(224, 54));
+        ui.Button(row.Transform, "Customize", customizer.Open, size: new Vector2(224, 54));
 
         Gap(card, 10);
         var fps = UiBuilder.Toggle(card, "Run at 60 FPS (otherwise 30)", size: new Vector2(Inner, 34));

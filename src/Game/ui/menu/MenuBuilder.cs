@@ -36,7 +36,9 @@ public static partial class MenuBuilder
         var root = canvas.Transform;
         BuildHeader(ui, root, modeCaption);
         BuildPlayerCard(ui, root, selector);
-        BuildPlayCard(ui, root, connector);
+        // The customizer's screen sits over the menu, closed until its button opens it.
+        var customizer = CustomizerScreen.Build(world, content);
+        BuildPlayCard(ui, root, connector, customizer);
         BuildFooter(root);
 
         BuildCharacterPanel(ui, root, selector, content);
