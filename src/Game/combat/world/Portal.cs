@@ -22,6 +22,9 @@ public sealed class Portal : Component, ITriggerEnter2D, ITriggerExit2D
     public GameObject? normal;
     public GameObject? exitOnly;
     public List<int> arriving { get; private set; } = new();
+
+    /// <summary>Heard on every client when a character goes through.</summary>
+    public AudioClip? sound;
     public event Action<PlayerController>? onPlayerEnter;
     public event Action<PlayerController>? onPlayerArrived;
 
@@ -43,6 +46,7 @@ public sealed class Portal : Component, ITriggerEnter2D, ITriggerExit2D
         portalExitVFX = data.portalExitVFX;
         normal = data.normal;
         exitOnly = data.exitOnly;
+        sound = data.sound;
         RefreshGraphics();
     }
 
@@ -74,6 +78,7 @@ public sealed class Portal : Component, ITriggerEnter2D, ITriggerExit2D
         var record = gm?.GetPlayerInstance(playerID);
         var pc = record is null ? null : gm!.GetPlayerControllerOfPlayer(record);
         DoPortalEnterVFX();
+        if (sound is not null) (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(sound);
         if (exit.Length == 0) return;
         var target = exit.Length < 2 ? exit[0] : exit[GameRandom.Of(World).Range(0, exit.Length - 1)];
         if (pc.IsAlive())
