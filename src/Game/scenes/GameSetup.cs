@@ -25,7 +25,7 @@ public static class GameSetup
 
         // Each part of the game adds its templates, pools and scene pieces; the character's parts first, since the
         // weapons and the bot brain add themselves to every character.
-        PickupTemplates.Register(world, content.Assets.Art);
+        PickupTemplates.Register(world, content.Assets.Art, content.Assets.Sound);
         Player.PlayerSetup.Configure(world, content);
         WeaponSetup.Configure(world, content);
         Ai.BotSetup.Configure(world, content);

@@ -13,6 +13,9 @@ namespace Game.Combat;
 public abstract class Pickup : Component, IUpdate, ITriggerEnter2D
 {
     public SpriteRenderer? itemGraphic;
+
+    /// <summary>Heard where the pickup is touched.</summary>
+    public AudioClip? pickUpSound;
     protected GameManager? gm;
     protected bool allowPickup = true;
     protected IReadOnlyList<object> data = Array.Empty<object>();
@@ -54,6 +57,7 @@ public abstract class Pickup : Component, IUpdate, ITriggerEnter2D
         if (!allowPickup || !Portal.CharacterOf(other, out var character)) return;
         allowPickup = false;
         TouchEffect?.Instantiate(Transform.Position, 0f, world: World);
+        if (pickUpSound is not null) (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(pickUpSound);
         if (IsMasterClient) Grant(character);
     }
 }

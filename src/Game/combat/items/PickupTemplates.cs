@@ -10,20 +10,25 @@ public static class PickupTemplates
     public const string PowerUpPickupName = "PowerUpPickup";
     public const int SortingOrder = 8;
 
-    public static void Register(World world, ArtCatalog art)
+    public static void Register(World world, ArtCatalog art, SoundCatalog? sound = null)
     {
+        var weaponSound = sound?.FindSound("pickup.weapon");
+        var powerUpSound = sound?.FindSound("pickup.powerup");
         world.Templates.Register(WeaponPickupName, w =>
         {
             var (root, graphic) = Build(w, "Weapon Pickup", art, ArtNames.WeaponSlot);
             var p = root.AddComponent<WeaponPickup>();
             p.itemGraphic = graphic;
+            p.pickUpSound = weaponSound;
             p.pickUpEffect = art.FindEffect("PickupSparkle") is null ? null : EffectTemplates.For(art, "PickupSparkle");
             return root;
         });
         world.Templates.Register(PowerUpPickupName, w =>
         {
             var (root, graphic) = Build(w, "Power-up Pickup", art, ArtNames.PowerUpSlot);
-            root.AddComponent<PowerUpPickup>().itemGraphic = graphic;
+            var p = root.AddComponent<PowerUpPickup>();
+            p.itemGraphic = graphic;
+            p.pickUpSound = powerUpSound;
             return root;
         });
     }
