@@ -14,7 +14,11 @@ await using var server = await RoomServerHost.StartAsync();
 
 var maps = options.Maps ?? Enumerable.Range(0, content.Maps.Count).ToArray();
 var runs = maps.Select(m => new MatchRun(content, server.RoomsAddress, m, options.Bots, options.Length, options.Seed + m, options.Tuning)).ToList();
-foreach (var r in runs) r.Begin();
+foreach (var r in runs)
+{
+    if (options.Trace) r.Meter.Trace = Console.Out;
+    r.Begin();
+}
 
 // Frames at 50 a second of real time, every world in turn, as separate games would run them.
 const double Period = 0.02;
@@ -55,7 +59,7 @@ foreach (var r in runs)
 Console.WriteLine(allMet ? "targets met: at least 8 kills and no stay of 10 s on every map" : "TARGET MISSED on some map");
 return allMet ? 0 : 1;
 
-internal sealed record Options(int Length, int Bots, int Seed, int[]? Maps, bool Verbose, TuningOverrides Tuning)
+internal sealed record Options(int Length, int Bots, int Seed, int[]? Maps, bool Verbose, TuningOverrides Tuning, bool Trace = false)
 {
     public static Options Parse(string[] args)
     {
@@ -70,6 +74,7 @@ internal sealed record Options(int Length, int Bots, int Seed, int[]? Maps, bool
                 "--seed" => o with { Seed = int.Parse(Next()) },
                 "--maps" => o with { Maps = Next().Split(',').Select(int.Parse).ToArray() },
                 "--verbose" => o with { Verbose = true },
+                "--trace" => o with { Trace = true },
                 "--aggressiveness" => o with { Tuning = o.Tuning with { Aggressiveness = int.Parse(Next()) } },
                 "--sight" => o with { Tuning = o.Tuning with { SightRange = float.Parse(Next()) } },
                 "--jump-height" => o with { Tuning = o.Tuning with { MaxJumpHeight = float.Parse(Next()) } },
@@ -77,6 +82,9 @@ internal sealed record Options(int Length, int Bots, int Seed, int[]? Maps, bool
                 "--ground-offset" => o with { Tuning = o.Tuning with { SideGroundCheckerOffset = float.Parse(Next()) } },
                 "--wall-distance" => o with { Tuning = o.Tuning with { WallCheckerDistance = float.Parse(Next()) } },
                 "--no-drops" => o with { Tuning = o.Tuning with { Drops = false } },
+                "--no-settling" => o with { Tuning = o.Tuning with { Settles = false } },
+                "--no-escapes" => o with { Tuning = o.Tuning with { Escapes = false } },
+                "--holder-sight" => o with { Tuning = o.Tuning with { LineOfFire = false } },
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }

@@ -33,6 +33,9 @@ public sealed class QualityMeter
 
     private readonly Dictionary<PlayerController, Life> lives = new();
 
+    /// <summary>With a trace, a stay past 8 s prints what the bot does once a second.</summary>
+    public TextWriter? Trace { get; set; }
+
     public record Stay(string Bot, Vector2 Spot, double From, double Seconds, string Doing = "");
 
     public Stay Longest { get; private set; } = new("-", Vector2.Zero, 0, 0);
@@ -82,6 +85,14 @@ public sealed class QualityMeter
             }
             if (pc.GetComponent<AIController>() is { } brain)
             {
+                double stay = now - life.Since;
+                if (Trace is not null && stay > 8 && (int)(stay * 50) % 50 == 0)
+                {
+                    var t = brain.nearestPlayer;
+                    Trace.WriteLine($"    {life.Bot} {stay:F0}s at ({p.X:F1},{p.Y:F1}) dir {brain.doMoveDir} shoot {brain.doShoot} react {brain.curReactDelay:F1} " +
+                        $"ammo {(pc.curWeapon?.curAmmo.ToString() ?? "-")} hp {pc.health} target {(t is null ? "-" : $"{t.playerInstance?.playerName} at ({t.Transform.Position.X:F1},{t.Transform.Position.Y:F1}) hp {t.health} dead {t.isDead} inv {t.invulnerable}")} " +
+                        $"wander ({brain.wanderPos.X:F0},{brain.wanderPos.Y:F0}) delay {brain.wanderDelay:F1} idle {brain.doIdle} sees {brain.CanSeeTargetPlayer()}");
+                }
                 life.Frames++;
                 if (brain.doShoot) life.Shooting++;
                 if (brain.doIdle && pc.curWeapon is not null) life.Idling++;

@@ -12,6 +12,9 @@ public sealed record TuningOverrides
     public float? SideGroundCheckerOffset { get; init; }
     public float? WallCheckerDistance { get; init; }
     public bool? Drops { get; init; }
+    public bool? Settles { get; init; }
+    public bool? Escapes { get; init; }
+    public bool? LineOfFire { get; init; }
 
     public void Apply(AIController brain)
     {
@@ -22,6 +25,9 @@ public sealed record TuningOverrides
         if (SideGroundCheckerOffset is { } o) brain.sideGroundCheckerOffset = o;
         if (WallCheckerDistance is { } w) brain.wallCheckerDistance = w;
         if (Drops is { } drops) brain.dropsToLowerDestinations = drops;
+        if (Settles is { } settles) brain.settlesOnJumpedPlatforms = settles;
+        if (Escapes is { } escapes) brain.escapesBlockedGoals = escapes;
+        if (LineOfFire is { } fire) brain.checksLineOfFire = fire;
     }
 
     public string Describe()
@@ -34,6 +40,9 @@ public sealed record TuningOverrides
         if (SideGroundCheckerOffset is { } o) parts.Add($"ground offset {o}");
         if (WallCheckerDistance is { } w) parts.Add($"wall distance {w}");
         if (Drops is false) parts.Add("no drops");
+        if (Settles is false) parts.Add("no settling");
+        if (Escapes is false) parts.Add("no escapes");
+        if (LineOfFire is false) parts.Add("holder's line only");
         return parts.Count == 0 ? "" : ", " + string.Join(", ", parts);
     }
 }

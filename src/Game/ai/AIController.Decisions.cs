@@ -100,7 +100,31 @@ public sealed partial class AIController
             break;
         }
         sightHits.Clear();
-        return seen;
+        return seen && (!checksLineOfFire || LineOfFireIsClear(to));
+    }
+
+    /// <summary>
+    /// The shots leave from the gun's muzzle, which sits off the holder's line: nothing solid but the target may lie
+    /// between the muzzle and the target, or the bot would stand firing into the edge of a platform.
+    /// </summary>
+    private bool LineOfFireIsClear(Vector2 target)
+    {
+        if (player?.curWeapon is not Weapon { shootPoint: { } muzzle } || !muzzle.IsAlive()) return true;
+        var from = muzzle.Position;
+        var path = target - from;
+        float length = path.Length();
+        if (length <= 0f) return true;
+        Physics2D.RaycastAll(World, from, path, length, sightHits);
+        bool clear = true;
+        foreach (var hit in sightHits)
+        {
+            var c = hit.Collider!;
+            if (c.IsTrigger || ReferenceEquals(c.GameObject, player.GameObject)) continue;
+            clear = ReferenceEquals(c.GameObject, nearestPlayer!.GameObject);
+            break;
+        }
+        sightHits.Clear();
+        return clear;
     }
 
     /// <summary>

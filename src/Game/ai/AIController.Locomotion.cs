@@ -58,7 +58,7 @@ public sealed partial class AIController
             if (SideHasWall(doMoveDir))
             {
                 if (CanJumpUpOntoAPlatform(doMoveDir)) Jump();
-                else doMoveDir = -doMoveDir;
+                else TurnBack(x, dx);
                 return;
             }
             if (y < dy && CanJumpUpOntoAPlatform(doMoveDir))
@@ -83,7 +83,22 @@ public sealed partial class AIController
         }
         // A ledge too deep to climb back is left only for a destination down there, and only over ground, never a pit.
         if (dropsToLowerDestinations && doMoveDir == Towards(x, dx) && dy < y - colliderHeight && GroundFarBelow(doMoveDir)) return;
+        TurnBack(x, dx);
+    }
+
+    /// <summary>
+    /// Back from a wall it cannot climb or a ledge it cannot pass. A bot whose goal lay that way would only come
+    /// straight back, so it gives the goal up for a moment and wanders off to a new point on the side it turned to.
+    /// </summary>
+    private void TurnBack(float x, float dx)
+    {
+        bool blockedFromGoal = doMoveDir != 0 && doMoveDir == Towards(x, dx);
         doMoveDir = -doMoveDir;
+        if (!escapesBlockedGoals || !blockedFromGoal) return;
+        float left = doMoveDir > 0 ? Math.Max(x, worldBoundXNeg) : worldBoundXNeg;
+        float right = doMoveDir > 0 ? worldBoundXPos : Math.Min(x, worldBoundXPos);
+        wanderPos = new Vector3(Random.Range(left, right), Random.Range(worldBoundYNeg, worldBoundYPos), 0f);
+        wanderDelay = Random.Range(MinGiveUpTime, MaxGiveUpTime);
     }
 
     /// <summary>Falling free: steer for a walkable spot seen diagonally ahead, or away from the destination while none is seen.</summary>
@@ -114,6 +129,10 @@ public sealed partial class AIController
         if (verticalVelocity > 0f) leftPlatform = false;
         else if (SideHasGround(-doMoveDir)) leftPlatform = false;
         else leftPlatform = lastFoundPlatformHeight is not { } top || y >= top;
+
+        // Over the top of the platform it jumped for, the bot lets go, so it settles there instead of sailing over a narrow one.
+        if (!leftPlatform && settlesOnJumpedPlatforms && lastFoundPlatformHeight is { } platform && y - colliderHeight >= platform
+            && GroundBelowIsAt(platform)) doMoveDir = 0;
     }
 
     /// <summary>A jump when the body is on the ground; the character refuses it during a jump pad's launch or outside the match.</summary>

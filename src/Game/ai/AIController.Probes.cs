@@ -126,6 +126,14 @@ public sealed partial class AIController
         return FirstWorldHit(requireFloor: true).Collider is not null;
     }
 
+    /// <summary>The first walkable ground straight below is the top at <paramref name="top"/> (within a probe step).</summary>
+    public bool GroundBelowIsAt(float top)
+    {
+        Physics2D.RaycastAll(World, Here, Down, float.PositiveInfinity, probeHits);
+        var hit = FirstWorldHit(requireFloor: true);
+        return hit.Collider is not null && MathF.Abs(hit.Point.Y - top) <= ProbeStep;
+    }
+
     /// <summary>Walkable ground somewhere straight below the point just ahead on that side, however deep: a ledge, not a pit.</summary>
     public bool GroundFarBelow(int whichSide)
     {

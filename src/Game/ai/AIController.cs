@@ -51,6 +51,24 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     /// as a player would, instead of turning back; off, a bot only ever turns back there.
     /// </summary>
     public bool dropsToLowerDestinations;
+
+    /// <summary>
+    /// Coming down over the top of the platform its jump probe found, a bot lets go of its horizontal input, so it
+    /// settles there rather than sailing over a narrow one; off, it keeps its direction until it falls free.
+    /// </summary>
+    public bool settlesOnJumpedPlatforms;
+
+    /// <summary>
+    /// A bot turned back by a wall or ledge between it and its goal gives the goal up for a moment and wanders to a new
+    /// point on the side it turned to, instead of pacing at the edge until its goal changes; off, it only turns back.
+    /// </summary>
+    public bool escapesBlockedGoals;
+
+    /// <summary>
+    /// A target counts as in sight only when the line from the gun's muzzle to it is clear as well, since the shots
+    /// leave from there and not from the gun holder; off, the holder's line alone decides.
+    /// </summary>
+    public bool checksLineOfFire;
     public PlayerController? player;
 
     // State.

@@ -21,6 +21,9 @@ public static class BotTuning
     public const float MaxFloorAngle = 40f;
     public static readonly Vector2 ColliderHeightChecker = new(0f, 2f);
     public const bool DropsToLowerDestinations = true;
+    public const bool SettlesOnJumpedPlatforms = true;
+    public const bool EscapesBlockedGoals = true;
+    public const bool ChecksLineOfFire = true;
 
     public static void Apply(AIController brain)
     {
@@ -33,5 +36,8 @@ public static class BotTuning
         brain.maxFloorAngle = MaxFloorAngle;
         brain.colliderHeightChecker = ColliderHeightChecker;
         brain.dropsToLowerDestinations = DropsToLowerDestinations;
+        brain.settlesOnJumpedPlatforms = SettlesOnJumpedPlatforms;
+        brain.escapesBlockedGoals = EscapesBlockedGoals;
+        brain.checksLineOfFire = ChecksLineOfFire;
     }
 }

@@ -105,7 +105,11 @@ internal sealed class BotWorld : IDisposable
     private void RegisterGun(WeaponData data) => World.Templates.Register(new Template(data.name, w =>
     {
         var o = new GameObject("Gun " + data.name, w);
+        var muzzle = new GameObject("Shoot Point", w);
+        muzzle.Transform.SetParent(o.Transform, worldPositionStays: false);
+        muzzle.Transform.LocalPosition = data.shootPoint;
         var gun = o.AddComponent<Weapon>();
+        gun.shootPoint = muzzle.Transform;
         gun.ammo = data.ammo;
         gun.rateOfFire = data.rateOfFire;
         gun.sightRange = data.sightRange;

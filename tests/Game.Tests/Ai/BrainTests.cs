@@ -178,6 +178,29 @@ public sealed class BrainTests
         Assert.InRange(bot.curReactDelay, 0.001f, 0.1f); // started again from 0
     }
 
+    [Theory]
+    [InlineData(true, false)] // the shots would hit the slab: not in sight
+    [InlineData(false, true)] // the holder's line alone: in sight
+    public void A_target_is_in_sight_only_while_the_line_of_fire_from_the_muzzle_is_clear_too(bool checksLineOfFire, bool seen)
+    {
+        using var w = Flat();
+        var pc = w.Spawn(-3f);
+        var target = Target(w, 3f);
+        var bot = BotWorld.Brain(pc);
+        w.Step(10);
+        bot.checksLineOfFire = checksLineOfFire;
+        bot.curSightRange = 15f;
+        bot.DoStep();
+        float holder = pc.weaponHandler!.Position.Y;
+        pc.nMousePos = new Vector3(target.weaponHandler!.Position, 0f);
+        w.Step(2); // the gun turns to the target; its muzzle sits above the holder's line
+        var muzzle = ((Weapon)pc.curWeapon!).shootPoint!.Position;
+        Assert.True(muzzle.Y > holder + 0.1f, $"muzzle at {muzzle}, holder at {holder}");
+        Assert.True(bot.CanSeeTargetPlayer());
+        w.Solid(-1f, 1f, holder + 0.04f, holder + 1f); // just above the holder's line, across the muzzle's
+        Assert.Equal(seen, bot.CanSeeTargetPlayer());
+    }
+
     [Fact]
     public void The_target_is_the_nearest_character_that_is_not_the_bot_and_not_protected_earlier_first_on_a_tie()
     {

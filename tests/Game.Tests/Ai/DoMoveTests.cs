@@ -162,6 +162,34 @@ public sealed class DoMoveTests
         Assert.Equal(expected, bot.doMoveDir);
     }
 
+    [Theory]
+    [InlineData(true, 10f, true)] // its goal lies past the ledge: it wanders off the other way for a moment
+    [InlineData(false, 10f, false)] // with escapes off it only turns back
+    [InlineData(true, -10f, false)] // its goal lies behind it: nothing to give up
+    public void Turned_back_at_a_ledge_between_it_and_its_goal_a_bot_wanders_off_the_other_way(bool escapes, float dx, bool givesUp)
+    {
+        using var w = new BotWorld();
+        w.Floor(-20, 0.2f);
+        var (_, bot) = w.Standing(0f);
+        (bot.worldBoundXNeg, bot.worldBoundXPos, bot.worldBoundYNeg, bot.worldBoundYPos) = (-20f, 20f, -2f, 18f);
+        bot.escapesBlockedGoals = escapes;
+        bot.wanderPos = new Vector3(15f, 3f, 0f);
+        bot.doMoveDir = 1;
+        bot.DoMove(At(dx, 0.66f));
+        Assert.Equal(-1, bot.doMoveDir);
+        if (givesUp)
+        {
+            Assert.InRange(bot.wanderDelay, AIController.MinGiveUpTime, AIController.MaxGiveUpTime);
+            Assert.InRange(bot.wanderPos.X, -20f, 0.3f);
+            Assert.InRange(bot.wanderPos.Y, -2f, 18f);
+        }
+        else
+        {
+            Assert.Equal(0f, bot.wanderDelay);
+            Assert.Equal(new Vector3(15f, 3f, 0f), bot.wanderPos);
+        }
+    }
+
     [Fact]
     public void At_a_ledge_with_a_platform_rising_beyond_the_pit_the_bot_turns_towards_the_destination_and_jumps()
     {
@@ -216,6 +244,22 @@ public sealed class DoMoveTests
         bot.DoMove(At(10, 0));
         Assert.Equal(leftPlatform, bot.leftPlatform);
         Assert.Equal(1, bot.doMoveDir);
+    }
+
+    [Theory]
+    [InlineData(true, 6f, 0)] // over the top of the platform it jumped for: it lets go
+    [InlineData(false, 6f, 1)] // with settling off it keeps its direction
+    [InlineData(true, 3f, 1)] // the ground below is not that platform: it keeps going
+    public void Coming_down_over_the_platform_it_jumped_for_the_bot_lets_go(bool settles, float platformX, int expected)
+    {
+        using var w = new BotWorld();
+        w.Floor(-20, 20, top: 0f);
+        w.Solid(platformX - 1.5f, platformX + 1.5f, 5f, 6f); // a narrow platform, its top at 6
+        var (_, bot) = Airborne(w, -1f, x: 6f, y: 7.2f);
+        bot.settlesOnJumpedPlatforms = settles;
+        (bot.doMoveDir, bot.lastFoundPlatformHeight) = (1, 6f);
+        bot.DoMove(At(-10, 0));
+        Assert.Equal(expected, bot.doMoveDir);
     }
 
     [Fact]
