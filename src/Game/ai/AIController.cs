@@ -111,7 +111,23 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     /// <summary>This client thinks for the character: it owns the character's network object and the character is still there.</summary>
     private bool ActsHere => player.IsAlive() && player!.isOwnedHere;
 
+    /// <summary>Seconds after a failed authoring check before the brain removes itself.</summary>
+    public const float RemoveDelay = 0.1f;
+
     protected override void Awake() => player ??= GetComponent<PlayerController>();
+
+    /// <summary>
+    /// The authoring check of a scene or template that puts a brain on an object: without a character beside it the
+    /// brain reports it and takes itself off the object (the object stays). A built character always has one.
+    /// </summary>
+    public void OnValidate()
+    {
+        if (GetComponent<PlayerController>() is not null) return;
+        Helper.LogError(this, "No PlayerController component attached.");
+        Invoke(nameof(RemoveThis), RemoveDelay);
+    }
+
+    private void RemoveThis() => World.Destroy(this);
 
     /// <summary>
     /// Called by a bot's character when it starts, before this brain starts. A bot's first life, made before the match

@@ -373,6 +373,28 @@ public sealed class BrainTests
         Assert.Equal(shown > 0 ? -1 : choice, bot.chosenEmote);
     }
 
+    [Fact]
+    public void The_authoring_check_removes_a_brain_without_a_character_beside_it_and_keeps_the_object()
+    {
+        using var w = Flat();
+        var o = w.World.Build(() => new GameObject("no character", w.World));
+        var brain = (AIController)o.AddComponent(new AIController());
+        brain.Enabled = false;
+        brain.OnValidate();
+        Assert.Equal(["<color=magenta>(Game.Ai.AIController)</color> <color=red>No PlayerController component attached.</color>"], w.Errors);
+        w.Step(3);
+        Assert.False(brain.IsDestroyed);
+        w.Step(5);
+        Assert.True(brain.IsDestroyed);
+        Assert.False(o.IsDestroyed);
+
+        var kept = BotWorld.Brain(w.Spawn(0f));
+        kept.OnValidate();
+        w.Step(10);
+        Assert.False(kept.IsDestroyed);
+        Assert.Single(w.Errors);
+    }
+
     private static WeaponPickup Pickup(BotWorld w, float x, float y) => w.World.Build(() =>
     {
         var o = new GameObject("weapon pickup", w.World) { Tag = "Pickup" };
