@@ -31,6 +31,9 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     public const float MinSightRange = 1f;
     public const float MaxSightRange = 100f;
 
+    /// <summary>Seconds after a failed authoring check before the brain removes itself.</summary>
+    public const float RemoveDelay = 0.1f;
+
     public int botID { get; private set; }
 
     // Settings, filled by the character template.
@@ -45,6 +48,9 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     public string worldTag = GameObject.Untagged;
     public string pickupsTag = "Pickup";
     public Template? botSpawnerTemplate;
+    public PlayerController? player;
+
+    // Settings beyond the brain's own rules, which the bot tuning switches on so bots get about the maps like players.
 
     /// <summary>
     /// At a ledge with nothing to jump to, a bot whose destination lies below walks off it onto the ground far below,
@@ -69,7 +75,6 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     /// leave from there and not from the gun holder; off, the holder's line alone decides.
     /// </summary>
     public bool checksLineOfFire;
-    public PlayerController? player;
 
     // State.
     public Vector3 aimPos;
@@ -110,9 +115,6 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
 
     /// <summary>This client thinks for the character: it owns the character's network object and the character is still there.</summary>
     private bool ActsHere => player.IsAlive() && player!.isOwnedHere;
-
-    /// <summary>Seconds after a failed authoring check before the brain removes itself.</summary>
-    public const float RemoveDelay = 0.1f;
 
     protected override void Awake() => player ??= GetComponent<PlayerController>();
 
