@@ -33,7 +33,7 @@ internal sealed class BotWorld : IDisposable
         Physics2D.Of(World).Gravity = Content.Physics.gravity;
         PlayerTemplates.Register(World, Content);
         foreach (var gun in Content.Weapons) RegisterGun(gun);
-        CharacterParts.Of(World).Add(pc => BotSetup.AddBrain(pc, null));
+        BotSetup.Configure(World, Content);
         CharacterParts.Of(World).Add(AddMelee);
 
         GameMap map = null!;

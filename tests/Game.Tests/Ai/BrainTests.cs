@@ -395,6 +395,39 @@ public sealed class BrainTests
         Assert.Single(w.Errors);
     }
 
+    [Fact]
+    public void A_thinking_bot_walks_and_its_character_shows_it_running()
+    {
+        using var w = Flat();
+        var pc = w.Spawn(0f);
+        var bot = w.Think(pc);
+        bot.aggressiveness = 10; // never idles
+        bot.wanderPos = new Vector3(15f, 0.7f, 0f);
+        w.Step(30);
+        Assert.True(pc.Transform.Position.X > 2f, $"it walked towards its wander point ({pc.Transform.Position})");
+        Assert.True(pc.moving);
+        Assert.True(pc.character!.animator!.GetBool(Game.Content.ArtNames.Moving));
+    }
+
+    [Fact]
+    public void When_the_run_plays_itself_the_local_players_character_is_driven_by_the_brain_and_gets_no_watcher()
+    {
+        using var w = Flat();
+        w.World.Services.Set(new Game.Scenes.RunSettings { Autoplay = true });
+        w.Gm.players = [new Game.Match.PlayerInstance(1, "me", isMine: true, bot: false, character: 0, new Game.Match.Cosmetics(), null)];
+        var pc = w.Spawn(0f);
+        var bot = BotWorld.Brain(pc);
+        Assert.True(pc.isPlayerOurs);
+        Assert.True(bot.Enabled);
+        Assert.True(bot.drivesLocalPlayer);
+        Assert.Equal(1, bot.botID);
+        Assert.Empty(w.World.FindObjectsOfType<BotSpawner>());
+        w.Gm.gameStarted = true;
+        bot.wanderPos = new Vector3(-15f, 0.7f, 0f);
+        w.Step(30);
+        Assert.True(pc.Transform.Position.X < -2f, $"the brain walks the player's character ({pc.Transform.Position})");
+    }
+
     private static WeaponPickup Pickup(BotWorld w, float x, float y) => w.World.Build(() =>
     {
         var o = new GameObject("weapon pickup", w.World) { Tag = "Pickup" };
