@@ -59,7 +59,19 @@ public sealed class MovementController : Component, IUpdate, IFixedUpdate
         }
     }
 
-    protected override void Awake() => rg ??= GetComponent<Rigidbody2D>();
+    protected override void Awake()
+    {
+        rg ??= GetComponent<Rigidbody2D>();
+        if (rg is not null)
+        {
+            ownMass = rg.Mass;
+            ownGravityScale = rg.GravityScale;
+        }
+    }
+
+    // The body's own tuning, put back when this copy starts being simulated here (a bot after a master switch).
+    private float ownMass = 1f;
+    private float ownGravityScale = 1f;
 
     /// <summary>The latest horizontal input (normally −1..1), used by the next frame's step.</summary>
     public void InputMovement(float x) => inputX = x;
@@ -78,6 +90,19 @@ public sealed class MovementController : Component, IUpdate, IFixedUpdate
         if (!hasRigidbody) return;
         rg!.Mass = RemoteMass;
         rg.GravityScale = RemoteGravityScale;
+    }
+
+    /// <summary>
+    /// This copy is now simulated here (its object changed hands, as a bot's does when the master client leaves):
+    /// it takes its own mass and gravity back and moves by its input again.
+    /// </summary>
+    public void TakeOver()
+    {
+        if (isMine) return;
+        isMine = true;
+        if (!hasRigidbody) return;
+        rg!.Mass = ownMass;
+        rg.GravityScale = ownGravityScale;
     }
 
     /// <summary>Removes this component and then the body, both at the end of the frame (death, menu preview).</summary>

@@ -28,6 +28,8 @@ public sealed partial class PlayerController
         if (forPreview || gm is null) return;
         float dt = World.Time.DeltaTime;
         var mc = movementController.IsAlive() ? movementController : null;
+        // A room object (a bot) changes hands when the master client leaves: the new master simulates it from now on.
+        if (mc is not null && !mc.isMine && isOwnedHere) mc.TakeOver();
 
         if (!isDead)
         {
