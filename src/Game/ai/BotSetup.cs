@@ -7,7 +7,7 @@ namespace Game.Ai;
 /// <summary>
 /// Makes a world ready for bots: every character object gets a bot brain with the bot tuning (the character enables
 /// it for bots only, or for the local player when the run plays itself), and the brains make their bots' watchers
-/// from the "BotSpawner" template. With --autoplay the main menu also starts a quick match by itself.
+/// from the "BotSpawner" template.
 /// </summary>
 public static class BotSetup
 {
@@ -23,7 +23,6 @@ public static class BotSetup
         });
         world.Templates.Register(watcher);
         CharacterParts.Of(world).Add(pc => AddBrain(pc, watcher));
-        AutoplayMatchmaker.Register(world, content);
     }
 
     /// <summary>Puts a brain with the bot tuning beside the character, disabled until the character's start-up decides.</summary>
