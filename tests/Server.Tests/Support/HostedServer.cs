@@ -1,3 +1,4 @@
+using Net.Tests.Support;
 using Microsoft.Extensions.Logging;
 using Server.Hosting;
 
