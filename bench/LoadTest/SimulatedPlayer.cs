@@ -67,7 +67,7 @@ internal sealed class SimulatedPlayer
 
     private void OnStream(StreamMessage message)
     {
-        if (message.Values.Count == 7 && message.Values[6] is double sentAt)
+        if (message.Values.Count == 7 && message.Values[6].TryGet(out double sentAt))
         {
             recorder.Stream(Stopwatch.GetTimestamp() - (long)sentAt);
         }

@@ -76,6 +76,8 @@ for (int i = 0; i < 300; i++) { StepAll(); Thread.Sleep(10); }
 long bytesIn0 = server.Metrics.BytesIn, bytesOut0 = server.Metrics.BytesOut;
 var sent0 = worlds.Select(w => Svc(w).Client.BytesSent).ToArray();
 var received0 = worlds.Select(w => Svc(w).Client.BytesReceived).ToArray();
+int streamMessages = 0;
+Svc(worlds[1]).Client.StreamReceived += _ => streamMessages++;
 var wall = Stopwatch.StartNew();
 int frames = seconds * 60;
 var cost = new double[frames];
@@ -103,6 +105,7 @@ Console.WriteLine($"participants {participants} ({humans} clients, {bots} bots),
 Console.WriteLine($"master client simulation per frame: median {cost[frames / 2]:F3} ms, p99 {cost[(int)(frames * 0.99)]:F3} ms");
 Console.WriteLine($"allocated on the master client: {allocated / (double)frames:F0} bytes per frame");
 Console.WriteLine($"per client, on average: received {bytesOut / (double)humans / elapsed / 1024:F2} KB/s, sent {bytesIn / (double)humans / elapsed / 1024:F2} KB/s (server's count)");
+Console.WriteLine($"stream messages the other client heard: {streamMessages / elapsed:F0} per second");
 for (int i = 0; i < worlds.Count; i++)
 {
     var c = Svc(worlds[i]).Client;

@@ -41,6 +41,11 @@ public sealed class MasterClientTests(ServerFixture server) : RoomTestBase(serve
         Steps.Until(() => third.Client.GetObject(bot.Id) is not null && second.Client.GetObject(bot.Id) is not null, "the bot everywhere", first, second, third);
         Assert.Equal(0, third.Client.GetObject(bot.Id)!.CreatorNumber);
         Assert.True(third.Client.GetObject(bot.Id)!.IsRoomObject);
+        first.Client.WriteStream(bot, new System.Numerics.Vector2(1, 1), true);
+        first.Client.Flush();
+        first.Client.WriteStream(bot, new System.Numerics.Vector2(2, 1), true);
+        Steps.Until(() => third.Streams.Count == 2, "the first master's stream", first, second, third);
+        third.Streams.Clear();
 
         first.Client.LeaveRoom();
         Steps.Until(() => second.Client.IsMasterClient && third.Saw($"master {second.Number}"), "the switch", first, second, third);
@@ -49,9 +54,11 @@ public sealed class MasterClientTests(ServerFixture server) : RoomTestBase(serve
         Assert.NotNull(botOnSecond);
         Assert.True(botOnSecond.IsMine);
         Assert.Equal(second.Number, third.Client.GetObject(bot.Id)!.OwnerNumber);
-        Assert.True(second.Client.WriteStream(botOnSecond, new System.Numerics.Vector2(5, 6)));
+        // The new master's stream starts whole: the others do not read it against what the old one sent.
+        Assert.True(second.Client.WriteStream(botOnSecond, new System.Numerics.Vector2(5, 6), false));
         Steps.Until(() => third.Streams.Count == 1, "the new master's stream", second, third);
         Assert.Equal(second.Number, third.Streams.Single().SenderNumber);
+        Assert.Equal([new System.Numerics.Vector2(5, 6), false], third.Streams.Single().Values);
         Assert.False(third.Client.WriteStream(third.Client.GetObject(bot.Id)!, new System.Numerics.Vector2(0, 0)));
     }
 

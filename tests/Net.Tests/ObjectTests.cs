@@ -1,5 +1,6 @@
 using System.Numerics;
 using Net.Client;
+using Net.Codec;
 using Net.Protocol;
 using Net.Tests.Support;
 
@@ -130,11 +131,43 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
         StreamMessage message = a.Streams.Single();
         Assert.Equal(character.Id, message.ObjectId);
         Assert.Equal(b.Number, message.SenderNumber);
-        Assert.Equal(new object[] { new Vector2(1, 2), new Vector2(3, 4), new Vector2(5, 6), true, false, 0.5f }, message.Values);
+        Assert.Equal(new StreamValue[] { new Vector2(1, 2), new Vector2(3, 4), new Vector2(5, 6), true, false, 0.5f }, message.Values);
         double age = a.Client.ServerTime - message.SentAt;
         Assert.InRange(age, -0.005, 0.5);
         Assert.Empty(b.Streams);
         Assert.False(a.Client.WriteStream(a.Client.GetObject(character.Id)!, 1));
+    }
+
+    [Fact]
+    public void A_player_who_joins_while_an_object_streams_hears_all_its_values_from_the_next_writes()
+    {
+        TestClient a = Connect("a");
+        TestClient b = Connect("b");
+        Create(a, "late", new RoomOptions { MaxPlayers = 4 });
+        Join(b, "late", a);
+        var character = a.Client.CreateObject("playerTemplate", Vector2.Zero, 0)!;
+        Steps.Until(() => b.Client.GetObject(character.Id) is not null, "the copy", a, b);
+        StreamValue[] Write(float x) => [new Vector2(x, 1), true, 0.5f];
+        for (int i = 0; i < 3; i++)
+        {
+            a.Client.WriteStream(character, Write(i).AsSpan());
+            Steps.Until(() => b.Streams.Count == i + 1, "the stream", a, b);
+        }
+
+        TestClient c = Connect("c");
+        Assert.True(c.Client.JoinRoom("late"));
+        // Only the position changes from now on; the newcomer still gets the flag and the number.
+        float x = 3;
+        Steps.Until(() =>
+        {
+            a.Client.WriteStream(character, Write(x++).AsSpan());
+            return c.Streams.Count > 0;
+        }, "the newcomer to hear the stream", a, b, c);
+        a.Client.WriteStream(character, Write(x).AsSpan());
+        Steps.Until(() => c.Streams[^1].Values.SequenceEqual(Write(x)), "the newcomer to hear the last write", a, b, c);
+
+        Assert.All(c.Streams, m => Assert.Equal([true, 0.5f], m.Values.Skip(1)));
+        Steps.Until(() => b.Streams[^1].Values.SequenceEqual(Write(x)), "the earlier player to hear the same", a, b, c);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public sealed class BadInputTests(HostedServer server) : IClassFixture<HostedSer
             case "frame over the size limit":
                 return Frame(new SetRoomPropertiesRequest { Changes = new PropertyTable { ["big"] = Enumerable.Range(0, 1000).Select(i => "0123456789012345678901234567890123456789").ToArray() } });
             case "non-finite float":
-                byte[] call = Frame(new StreamWriteRequest { ObjectId = 100001, SentAt = 1, Values = EncodedValues.From([1.5f], CodecLimits.Default) });
+                byte[] call = Frame(new RemoteCallRequest { ObjectId = 100001, Name = "Hurt", Target = CallTarget.All, SentAt = 1, Args = EncodedValues.From([1.5f], CodecLimits.Default) });
                 BitConverter.GetBytes(float.NaN).CopyTo(call, call.Length - 4);
                 return call;
             case "oversized table":

@@ -44,17 +44,19 @@ public sealed class DeliveryTests(HostedServer server) : IClassFixture<HostedSer
         await other.SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
         await master.WaitForAsync<ObjectCreatedNotice>();
 
-        // A send time from the far future or the far past is replaced by the server's clock.
+        // A call's send time from the far future or the far past is replaced by the server's clock; a stream's
+        // travels as milliseconds within a minute, which the server puts back next to its own clock.
+        double streamSentAt = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0 - 2;
         await other.SendAsync(
-            new StreamWriteRequest { ObjectId = id, SentAt = 9e12, Values = EncodedValues.From([Vector2.One], CodecLimits.Default) },
+            RawClient.StreamAt(id, streamSentAt, Vector2.One),
             new RemoteCallRequest { ObjectId = id, Name = "Emote", Target = CallTarget.Others, SentAt = 5, Args = EncodedValues.From([1], CodecLimits.Default) });
 
-        StreamDeliveredNotice stream = await master.WaitForAsync<StreamDeliveredNotice>();
+        StreamBatchNotice stream = await master.WaitForAsync<StreamBatchNotice>();
         CallDeliveredNotice call = await master.WaitForAsync<CallDeliveredNotice>();
         Assert.Equal(other.Number, stream.Sender);
         Assert.Equal(other.Number, call.Sender);
         double now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
-        Assert.InRange(stream.SentAt, now - 5, now + 5);
+        Assert.Equal(streamSentAt, stream.SentAt, 0.002);
         Assert.InRange(call.SentAt, now - 5, now + 5);
     }
 }

@@ -36,8 +36,8 @@ public sealed class RefusalTests(HostedServer server) : IClassFixture<HostedServ
         "create a room object" => new CreateObjectRequest { ObjectId = ObjectIds.First(self), IsRoomObject = true, Template = "playerTemplate", Data = [1] },
         "create an object in another player's id block" => new CreateObjectRequest { ObjectId = ObjectIds.First(master) + 7, Template = "playerTemplate" },
         "create an object whose id exists" => new CreateObjectRequest { ObjectId = MasterObject, Template = "playerTemplate" },
-        "stream the master's object" => new StreamWriteRequest { ObjectId = MasterObject, SentAt = 1, Values = EncodedValues.From([new Vector2(1, 1)], CodecLimits.Default) },
-        "stream an unknown object" => new StreamWriteRequest { ObjectId = ObjectIds.First(self) + 50, SentAt = 1, Values = EncodedValues.From([1], CodecLimits.Default) },
+        "stream the master's object" => RawClient.StreamOf(MasterObject, new Vector2(1, 1)),
+        "stream an unknown object" => RawClient.StreamOf(ObjectIds.First(self) + 50, 1),
         "destroy the master's object" => new DestroyObjectRequest { ObjectId = MasterObject },
         "destroy an unknown object" => new DestroyObjectRequest { ObjectId = 4_000_001 },
         "call an unknown object" => new RemoteCallRequest { ObjectId = 4_000_001, Name = "Hurt", Target = CallTarget.All, SentAt = 1, Args = EncodedValues.From([1, 2, true], CodecLimits.Default) },
@@ -93,5 +93,54 @@ public sealed class RefusalTests(HostedServer server) : IClassFixture<HostedServ
         OperationFailedNotice leave = await loner.WaitForAsync<OperationFailedNotice>();
         Assert.Equal((MessageKind.RemoteCall, FailureCode.NotInRoom), (call.Operation, call.Code));
         Assert.Equal((MessageKind.LeaveRoom, FailureCode.NotInRoom), (leave.Operation, leave.Code));
+    }
+
+    [Fact]
+    public async Task A_stream_change_the_server_cannot_read_is_refused_and_the_senders_changes_then_wait_for_a_whole_write()
+    {
+        string version = "refuse-" + Guid.NewGuid().ToString("N")[..8];
+        await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "master");
+        await using RawClient other = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "other");
+        await master.CreateRoomAsync("streams");
+        await other.JoinRoomAsync("streams");
+        await master.WaitForAsync<PlayerEnteredNotice>();
+        int id = ObjectIds.First(other.Number);
+        await other.SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
+        await master.WaitForAsync<ObjectCreatedNotice>();
+        var sent = new StreamState();
+        var heard = new StreamState();
+        StreamBatchRequest Batch(params StreamValue[] values)
+        {
+            var batch = new StreamBatchBuilder();
+            batch.Add(id, sent, values, CodecLimits.Default, 1);
+            return batch.Take();
+        }
+        async Task<StreamValue[]> Hear()
+        {
+            var reader = new WireReader((await master.WaitForAsync<StreamBatchNotice>()).Entries, CodecLimits.Default);
+            Assert.Equal(id, reader.ReadVarInt());
+            Assert.True(StreamCodec.ReadEntry(reader.Slice(reader.ReadCount(reader.Remaining, "entry")), heard));
+            return heard.Values.ToArray();
+        }
+
+        await other.SendAsync(Batch(new Vector2(1, 1), true));
+        Assert.Equal([new Vector2(1, 1), true], await Hear());
+        await other.SendAsync(Batch(new Vector2(2, 1), true));
+        Assert.Equal([new Vector2(2, 1), true], await Hear());
+
+        // A change naming a third value of an object that streams two.
+        var bad = new WireWriter();
+        bad.WriteVarInt(id);
+        bad.WriteVarULong(0b100 + 1);
+        await other.SendAsync(new StreamBatchRequest { Entries = bad.ToArray() });
+        Assert.Equal(FailureCode.InvalidRequest, (await other.WaitForAsync<OperationFailedNotice>()).Code);
+        // The server no longer holds a base to read this sender's changes against, so a good change is refused too...
+        await other.SendAsync(Batch(new Vector2(3, 1), true));
+        Assert.Contains("first whole write", (await other.WaitForAsync<OperationFailedNotice>()).Message);
+        // ...until it writes whole again, which is what the client does when told of a refusal.
+        sent.Reset();
+        await other.SendAsync(Batch(new Vector2(4, 1), false));
+        Assert.Equal([new Vector2(4, 1), false], await Hear());
+        Assert.Empty(await master.DrainAsync(TimeSpan.FromMilliseconds(30)));
     }
 }

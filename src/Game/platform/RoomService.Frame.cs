@@ -49,8 +49,19 @@ public sealed partial class RoomService
                 try { o.WriteStream(streamWriter); }
                 catch (Exception e) { world.ReportException(o, e); }
             }
-            var values = streamWriter.Take();
-            if (values.Length > 0) Client.WriteStream(obj, values);
+            try
+            {
+                if (streamWriter.Count > 0) Client.WriteStream(obj, streamWriter.Values);
+            }
+            catch (ArgumentException e)
+            {
+                // A value the codec refuses (a NaN position, say) costs this object its write, not the frame's.
+                world.Log.Error($"Stream write of '{view.GameObject.Name}' refused: {e.Message}");
+            }
+            finally
+            {
+                streamWriter.Clear();
+            }
         }
     }
 

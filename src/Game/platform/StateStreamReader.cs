@@ -1,4 +1,5 @@
 using System.Numerics;
+using Net.Codec;
 
 namespace Game.Platform;
 
@@ -8,30 +9,32 @@ namespace Game.Platform;
 /// </summary>
 public sealed class StateStreamReader
 {
-    private readonly IReadOnlyList<object> values;
+    private readonly IReadOnlyList<StreamValue> values;
     private int next;
     private bool broken;
 
-    public StateStreamReader(IReadOnlyList<object> values) => this.values = values;
+    public StateStreamReader(IReadOnlyList<StreamValue> values) => this.values = values;
 
     public bool Failed => broken;
 
-    public bool TryRead<T>(out T value)
-    {
-        value = default!;
-        if (broken || next >= values.Count || values[next] is not T v)
-        {
-            broken = true;
-            return false;
-        }
-        next++;
-        value = v;
-        return true;
-    }
+    public bool TryReadBool(out bool v) => Accept(Next().TryGet(out v), ref v);
+    public bool TryReadInt(out int v) => Accept(Next().TryGet(out v), ref v);
+    public bool TryReadFloat(out float v) => Accept(Next().TryGet(out v), ref v);
+    public bool TryReadVector2(out Vector2 v) => Accept(Next().TryGet(out v), ref v);
+    public bool TryReadVector3(out Vector3 v) => Accept(Next().TryGet(out v), ref v);
 
-    public bool TryReadBool(out bool v) => TryRead(out v);
-    public bool TryReadInt(out int v) => TryRead(out v);
-    public bool TryReadFloat(out float v) => TryRead(out v);
-    public bool TryReadVector2(out Vector2 v) => TryRead(out v);
-    public bool TryReadVector3(out Vector3 v) => TryRead(out v);
+    /// <summary>The next value, or an empty one (which matches no type) past the end or after a failure.</summary>
+    private StreamValue Next() => !broken && next < values.Count ? values[next] : default;
+
+    private bool Accept<T>(bool matched, ref T value)
+    {
+        if (matched)
+        {
+            next++;
+            return true;
+        }
+        broken = true;
+        value = default!;
+        return false;
+    }
 }

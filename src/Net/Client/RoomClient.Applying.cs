@@ -63,6 +63,7 @@ public sealed partial class RoomClient
             room.AddPlayer(player.Number, player.Nickname, player.Properties);
         }
         objects.Clear();
+        ForgetStreams();
         nextObjectSequence = 0;
         CurrentRoom = room;
         InLobby = false;
@@ -110,6 +111,10 @@ public sealed partial class RoomClient
                 JoinRandomFailed?.Invoke(failure);
                 break;
             default:
+                if (failed.Operation == MessageKind.StreamBatch)
+                {
+                    RestartSentStreams();
+                }
                 if (failed.Operation == MessageKind.LeaveRoom && State == RoomClientState.Leaving)
                 {
                     State = RoomClientState.Connected;
@@ -134,6 +139,7 @@ public sealed partial class RoomClient
             return;
         }
         RoomPlayer player = room.AddPlayer(entered.Number, entered.Nickname, entered.Properties);
+        RestartSentStreams();
         PlayerEntered?.Invoke(player);
     }
 
@@ -158,6 +164,7 @@ public sealed partial class RoomClient
                 obj.OwnerNumber = left.MasterNumber;
             }
         }
+        RestartSentStreams();
         PlayerLeft?.Invoke(player);
         if (oldMaster != left.MasterNumber && room.MasterClient is { } master)
         {

@@ -96,6 +96,7 @@ public sealed partial class RoomClient
                 ApplyObjectCreated(created.Object);
                 break;
             case ObjectDestroyedNotice destroyed:
+                ForgetStream(destroyed.ObjectId);
                 if (objects.Remove(destroyed.ObjectId, out NetworkObject? gone))
                 {
                     ObjectDestroyed?.Invoke(gone);
@@ -104,15 +105,8 @@ public sealed partial class RoomClient
             case CallDeliveredNotice call:
                 ApplyCall(call);
                 break;
-            case StreamDeliveredNotice stream:
-                if (objects.ContainsKey(stream.ObjectId) || ObjectIds.IsSceneObject(stream.ObjectId))
-                {
-                    StreamReceived?.Invoke(new StreamMessage(stream.ObjectId, stream.Values.Decode(settings.Codec), stream.Sender, stream.SentAt));
-                }
-                else
-                {
-                    Log(ClientLogLevel.Debug, $"stream for unknown object {stream.ObjectId} dropped");
-                }
+            case StreamBatchNotice streams:
+                ApplyStreamBatch(streams);
                 break;
             case SceneLoadNotice scene:
                 if (CurrentRoom is { } sceneRoom && scene.Sender != 0)
@@ -124,6 +118,7 @@ public sealed partial class RoomClient
             case LeftRoomNotice:
                 CurrentRoom = null;
                 objects.Clear();
+                ForgetStreams();
                 State = RoomClientState.Connected;
                 LeftRoom?.Invoke();
                 ConnectedToServer?.Invoke();
@@ -131,6 +126,7 @@ public sealed partial class RoomClient
             case LinkClosedItem closed:
                 CurrentRoom = null;
                 objects.Clear();
+                ForgetStreams();
                 pending.Clear();
                 InLobby = false;
                 State = RoomClientState.Disconnected;

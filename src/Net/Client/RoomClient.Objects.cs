@@ -32,6 +32,7 @@ public sealed partial class RoomClient
         }
         Queue(new DestroyObjectRequest { ObjectId = obj.Id });
         objects.Remove(obj.Id);
+        ForgetStream(obj.Id);
         ObjectDestroyed?.Invoke(obj);
         return true;
     }
@@ -59,21 +60,6 @@ public sealed partial class RoomClient
         {
             RemoteCallReceived?.Invoke(new RemoteCall(objectId, name, args, LocalPlayer!.Number, now));
         }
-        return true;
-    }
-
-    /// <summary>One state-stream write of an object this client runs.</summary>
-    public bool WriteStream(NetworkObject obj, params object[] values)
-    {
-        if (!InRoom || !objects.ContainsKey(obj.Id))
-        {
-            return Refuse($"{obj} is not in the current room");
-        }
-        if (!obj.IsMine)
-        {
-            return Refuse($"only {obj}'s owner may write its stream");
-        }
-        Queue(new StreamWriteRequest { ObjectId = obj.Id, SentAt = ServerTime, Values = EncodedValues.From(values, settings.Codec) });
         return true;
     }
 

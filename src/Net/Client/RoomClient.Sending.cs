@@ -53,6 +53,7 @@ public sealed partial class RoomClient
     /// <summary>Sends everything queued since the last flush as one frame. Call once at the end of each frame.</summary>
     public void Flush()
     {
+        CloseStreamBatch();
         if (outgoing.Length == 0 || link is null || State == RoomClientState.Connecting)
         {
             return;
@@ -74,6 +75,7 @@ public sealed partial class RoomClient
     /// <summary>Adds a message to this frame's batch; a value the codec refuses throws here and leaves the batch as it was.</summary>
     private void Queue(IWireMessage message)
     {
+        CloseStreamBatch();
         int mark = outgoing.Length;
         try
         {

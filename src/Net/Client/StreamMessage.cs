@@ -1,7 +1,9 @@
+using Net.Codec;
+
 namespace Net.Client;
 
 /// <summary>
 /// One state-stream write of an object's owner. <see cref="SentAt"/> is the sender's server time, so the
 /// message's age is the receiver's server time minus it.
 /// </summary>
-public readonly record struct StreamMessage(int ObjectId, IReadOnlyList<object> Values, int SenderNumber, double SentAt);
+public readonly record struct StreamMessage(int ObjectId, IReadOnlyList<StreamValue> Values, int SenderNumber, double SentAt);

@@ -117,11 +117,13 @@ public static class ValueCodec
         }
     }
 
-    public static object? ReadValue(WireReader reader)
+    public static object? ReadValue(WireReader reader) => ReadBody(reader, (ValueKind)reader.ReadByte());
+
+    /// <summary>A value whose tag was read already.</summary>
+    public static object? ReadBody(WireReader reader, ValueKind kind)
     {
         CodecLimits limits = reader.Limits;
-        byte tag = reader.ReadByte();
-        switch ((ValueKind)tag)
+        switch (kind)
         {
             case ValueKind.Null:
                 return null;
@@ -194,7 +196,7 @@ public static class ValueCodec
                 return result;
             }
             default:
-                throw new MalformedMessageException($"unknown value type tag {tag}");
+                throw new MalformedMessageException($"unknown value type tag {(byte)kind}");
         }
     }
 
@@ -240,12 +242,14 @@ public static class ValueCodec
     }
 
     /// <summary>Checks one value and steps over it; false when it is null.</summary>
-    public static bool SkipValue(WireReader reader)
+    public static bool SkipValue(WireReader reader) => SkipBody(reader, (ValueKind)reader.ReadByte());
+
+    /// <summary>Checks and steps over a value whose tag was read already; false when it is null.</summary>
+    public static bool SkipBody(WireReader reader, ValueKind kind)
     {
         CodecLimits limits = reader.Limits;
-        byte tag = reader.ReadByte();
         int count;
-        switch ((ValueKind)tag)
+        switch (kind)
         {
             case ValueKind.Null:
                 return false;
@@ -313,7 +317,7 @@ public static class ValueCodec
                 }
                 return true;
             default:
-                throw new MalformedMessageException($"unknown value type tag {tag}");
+                throw new MalformedMessageException($"unknown value type tag {(byte)kind}");
         }
     }
 

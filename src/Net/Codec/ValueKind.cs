@@ -17,4 +17,10 @@ public enum ValueKind : byte
     Vector2 = 11,
     Vector3 = 12,
     Vector3Array = 13,
+
+    /// <summary>Only inside state-stream entries: a vector in hundredths of a unit, as zig-zag varints.</summary>
+    Vector2Grid = 14,
+
+    /// <summary>Only inside state-stream entries, as <see cref="Vector2Grid"/>.</summary>
+    Vector3Grid = 15,
 }

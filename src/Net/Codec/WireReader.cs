@@ -44,6 +44,23 @@ public sealed class WireReader
 
     public ReadOnlySpan<byte> Bytes(int start, int length) => data.AsSpan(start, length);
 
+    /// <summary>The next <paramref name="count"/> bytes as they are; this reader steps over them.</summary>
+    public ReadOnlySpan<byte> ReadBytes(int count)
+    {
+        Need(count);
+        position += count;
+        return data.AsSpan(position - count, count);
+    }
+
+    /// <summary>A reader of the next <paramref name="count"/> bytes alone; this reader steps over them.</summary>
+    public WireReader Slice(int count)
+    {
+        Need(count);
+        var part = new WireReader(data, position, count, Limits);
+        position += count;
+        return part;
+    }
+
     /// <summary>Checks a text (length, limit, UTF-8) and steps over it without building a string.</summary>
     public void SkipString(int maxBytes)
     {
@@ -94,6 +111,33 @@ public sealed class WireReader
             }
         }
         throw new MalformedMessageException("a number does not fit in 32 bits");
+    }
+
+    public ulong ReadVarULong()
+    {
+        ulong result = 0;
+        for (int shift = 0; shift < 70; shift += 7)
+        {
+            byte b = ReadByte();
+            if (shift == 63 && b > 0x01)
+            {
+                throw new MalformedMessageException("a number does not fit in 64 bits");
+            }
+            result |= (ulong)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                return result;
+            }
+        }
+        throw new MalformedMessageException("a number does not fit in 64 bits");
+    }
+
+    public ushort ReadUInt16()
+    {
+        Need(2);
+        ushort value = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(position));
+        position += 2;
+        return value;
     }
 
     public int ReadVarInt()

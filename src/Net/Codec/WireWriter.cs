@@ -52,6 +52,24 @@ public sealed class WireWriter
         buffer[length++] = (byte)value;
     }
 
+    public void WriteVarULong(ulong value)
+    {
+        Ensure(10);
+        while (value >= 0x80)
+        {
+            buffer[length++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        buffer[length++] = (byte)value;
+    }
+
+    public void WriteUInt16(ushort value)
+    {
+        Ensure(2);
+        BinaryPrimitives.WriteUInt16LittleEndian(buffer.AsSpan(length), value);
+        length += 2;
+    }
+
     /// <summary>Zig-zag varint, so small negative numbers stay short.</summary>
     public void WriteVarInt(int value) => WriteVarUInt((uint)((value << 1) ^ (value >> 31)));
 

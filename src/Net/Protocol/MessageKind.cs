@@ -18,7 +18,7 @@ public enum MessageKind : byte
     CreateObject = 13,
     DestroyObject = 14,
     RemoteCall = 15,
-    StreamWrite = 16,
+    StreamBatch = 16,
     LoadScene = 17,
     Ping = 18,
 
@@ -36,7 +36,7 @@ public enum MessageKind : byte
     ObjectCreated = 76,
     ObjectDestroyed = 77,
     CallDelivered = 78,
-    StreamDelivered = 79,
+    StreamBatchDelivered = 79,
     SceneLoad = 80,
     LeftRoom = 81,
     Pong = 82,

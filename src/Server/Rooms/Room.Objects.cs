@@ -68,40 +68,10 @@ internal sealed partial class Room
         ToAll(batch, new ObjectDestroyedNotice { Sender = from.Number, ObjectId = record.Id }, from);
     }
 
-    /// <summary>Only the object's owner streams it; for room and scene objects that is the master client.</summary>
-    public void Stream(RoomMember from, StreamWriteRequest request, OutboundBatch batch)
-    {
-        int owner;
-        if (objects.TryGetValue(request.ObjectId, out NetworkObjectRecord? record))
-        {
-            owner = record.OwnerNumber;
-        }
-        else if (ObjectIds.IsSceneObject(request.ObjectId))
-        {
-            owner = Master?.Number ?? 0;
-        }
-        else
-        {
-            Refuse(batch, from, request.Kind, FailureCode.UnknownObject, $"stream for object {request.ObjectId}, which does not exist");
-            return;
-        }
-        if (owner != from.Number)
-        {
-            Refuse(batch, from, request.Kind, FailureCode.NotAllowed, $"player {from.Number} streamed object {request.ObjectId}, which player {owner} runs");
-            return;
-        }
-        ToAll(batch, new StreamDeliveredNotice
-        {
-            ObjectId = request.ObjectId,
-            Sender = from.Number,
-            SentAt = BoundStamp(request.SentAt),
-            Values = request.Values,
-        }, from);
-    }
-
     private void RemoveObject(NetworkObjectRecord record)
     {
         objects.Remove(record.Id);
+        streams.Remove(record.Id);
         objectOrder.Remove(record);
         buffered.RemoveAll(call => call.ObjectId == record.Id);
     }

@@ -66,7 +66,7 @@ internal sealed partial class RoomSession
 
     private static bool IsRoomWork(MessageKind kind) => kind is MessageKind.SetRoomProperties or MessageKind.SetPlayerProperties
         or MessageKind.SetRoomOptions or MessageKind.CreateObject or MessageKind.DestroyObject or MessageKind.RemoteCall
-        or MessageKind.StreamWrite or MessageKind.LoadScene;
+        or MessageKind.StreamBatch or MessageKind.LoadScene;
 
     private void HandleSessionRequest(IWireMessage message)
     {
@@ -172,8 +172,8 @@ internal sealed partial class RoomSession
                     case RemoteCallRequest call:
                         room.Call(self, call, batch);
                         break;
-                    case StreamWriteRequest stream:
-                        room.Stream(self, stream, batch);
+                    case StreamBatchRequest streams:
+                        room.Stream(self, streams, batch);
                         break;
                     case LoadSceneRequest load:
                         room.LoadScene(self, load, batch);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Platform;
 using Game.Player;
+using Net.Codec;
 
 namespace Game.Tests.Player;
 
@@ -35,9 +36,8 @@ public class StreamTests
         pc.xInput = -0.5f;
         var w = new StateStreamWriter();
         pc.WriteStream(w);
-        var values = typeof(StateStreamWriter).GetMethod("Take", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(w, null) as object[];
-        Assert.NotNull(values);
-        Assert.Equal(6, values!.Length);
+        StreamValue[] values = w.Values.ToArray();
+        Assert.Equal(6, values.Length);
         Assert.Equal(pc.movementController!.position, values[0]);
         Assert.Equal(pc.movementController.velocity, values[1]);
         Assert.Equal(new Vector2(4f, 5f), values[2]); // the aim point's z never travels
@@ -53,7 +53,7 @@ public class StreamTests
         var pc = f.Spawn(x: 0f);
         f.Step(5);
         var now = RoomService.Of(f.World)!.Time;
-        object[] message = [new Vector2(6f, 3f), new Vector2(1f, 2f), new Vector2(-3f, 4f), true, true, 0.25f];
+        StreamValue[] message = [new Vector2(6f, 3f), new Vector2(1f, 2f), new Vector2(-3f, 4f), true, true, 0.25f];
         pc.ReadStream(new StateStreamReader(message), new CallInfo(2, now));
         Assert.Equal(new Vector3(-3f, 4f, 0f), pc.nMousePos);
         Assert.True(pc.moving);
@@ -74,7 +74,7 @@ public class StreamTests
         var pc = f.Spawn(x: 0f);
         f.Step(5);
         var before = pc.movementController!.position;
-        object[] message = [new Vector2(6f, 3f), new Vector2(1f, 2f), 7, true, true, 0.25f];
+        StreamValue[] message = [new Vector2(6f, 3f), new Vector2(1f, 2f), 7, true, true, 0.25f];
         pc.ReadStream(new StateStreamReader(message), new CallInfo(2, 0));
         Assert.Equal(new Vector2(6f, 3f), pc.networkPos);
         Assert.Equal(new Vector2(1f, 2f), pc.movementController.velocity);
@@ -91,7 +91,7 @@ public class StreamTests
         var pc = f.Spawn(x: 0f);
         f.Step(5);
         var before = pc.movementController!.position;
-        object[] message = [new Vector2(6f, 3f), new Vector2(float.NaN, 2f), new Vector2(1f, 1f), true, true, 0.25f];
+        StreamValue[] message = [new Vector2(6f, 3f), new Vector2(float.NaN, 2f), new Vector2(1f, 1f), true, true, 0.25f];
         pc.ReadStream(new StateStreamReader(message), new CallInfo(2, 0));
         Assert.Equal(new Vector2(6f, 3f), pc.networkPos);
         Assert.True(float.IsFinite(pc.movementController.velocity.X));

@@ -32,6 +32,16 @@ public sealed class RawClient : IAsyncDisposable
 
     public int Number { get; set; }
 
+    /// <summary>A stream batch of one whole entry for <paramref name="objectId"/>, stamped <paramref name="sentAt"/>.</summary>
+    public static StreamBatchRequest StreamOf(int objectId, params StreamValue[] values) => StreamAt(objectId, 1, values);
+
+    public static StreamBatchRequest StreamAt(int objectId, double sentAt, params StreamValue[] values)
+    {
+        var batch = new StreamBatchBuilder();
+        batch.Add(objectId, new StreamState(), values, CodecLimits.Default, sentAt);
+        return batch.Take();
+    }
+
     public static async Task<RawClient> ConnectAsync(Uri address, string version, string nickname = "raw", bool hello = true)
     {
         var client = new RawClient();

@@ -1,0 +1,99 @@
+using Net.Codec;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Protocol.Requests;
+using Server.Sessions;
+
+namespace Server.Rooms;
+
+internal sealed partial class Room
+{
+    // The last accepted values of each object's stream, which its owner's change entries are read against.
+    private readonly Dictionary<int, StreamState> streams = [];
+
+    /// <summary>
+    /// Relays a frame's stream entries to everyone else. Only an object's owner streams it (for room and
+    /// scene objects the master client). At the first entry refused, the rest of the batch is dropped and so
+    /// are the sender's bases here: its refused change could not be read against them, so until it writes
+    /// whole entries again (it starts over when told of the refusal) its changes are refused too.
+    /// </summary>
+    public void Stream(RoomMember from, StreamBatchRequest request, OutboundBatch batch)
+    {
+        double sentAt = BoundStamp(StreamBatchRequest.Unstamp(request.SentAtMillis, services.Clock.Now));
+        var reader = new WireReader(request.Entries, services.Settings.Codec);
+        var relay = new WireWriter(request.Entries.Length + 16);
+        int id = 0, lastRelayed = 0;
+        string? refusal = null;
+        FailureCode code = FailureCode.InvalidRequest;
+        try
+        {
+            while (!reader.AtEnd && refusal is null)
+            {
+                id += reader.ReadVarInt();
+                (refusal, code) = OwnerProblem(from, id);
+                if (refusal is not null)
+                {
+                    break;
+                }
+                if (!streams.TryGetValue(id, out StreamState? state))
+                {
+                    streams[id] = state = new StreamState();
+                }
+                if (state.Sender != from.Number)
+                {
+                    state.Reset();
+                    state.Sender = from.Number;
+                }
+                int start = reader.Position;
+                if (!StreamCodec.ReadEntry(reader, state))
+                {
+                    (refusal, code) = ($"a stream change for object {id} before its first whole write", FailureCode.InvalidRequest);
+                    break;
+                }
+                relay.WriteVarInt(id - lastRelayed);
+                relay.WriteVarUInt((uint)(reader.Position - start));
+                relay.WriteBytes(reader.Bytes(start, reader.Position - start));
+                lastRelayed = id;
+            }
+        }
+        catch (MalformedMessageException e)
+        {
+            (refusal, code) = ($"stream entry for object {id}: {e.Message}", FailureCode.InvalidRequest);
+        }
+        if (relay.Length > 0)
+        {
+            ToAll(batch, new StreamBatchNotice { Sender = from.Number, SentAt = sentAt, Entries = relay.ToArray() }, from);
+        }
+        if (refusal is not null)
+        {
+            Refuse(batch, from, request.Kind, code, refusal);
+            foreach (StreamState state in streams.Values)
+            {
+                if (state.Sender == from.Number)
+                {
+                    state.Reset();
+                }
+            }
+        }
+    }
+
+    private (string? Refusal, FailureCode Code) OwnerProblem(RoomMember from, int id)
+    {
+        int owner;
+        if (objects.TryGetValue(id, out NetworkObjectRecord? record))
+        {
+            owner = record.OwnerNumber;
+        }
+        else if (ObjectIds.IsSceneObject(id))
+        {
+            owner = Master?.Number ?? 0;
+        }
+        else
+        {
+            return ($"stream for object {id}, which does not exist", FailureCode.UnknownObject);
+        }
+        return owner == from.Number
+            ? (null, FailureCode.None)
+            : ($"player {from.Number} streamed object {id}, which player {owner} runs", FailureCode.NotAllowed);
+    }
+}
