@@ -105,15 +105,7 @@ public sealed partial class RoomClient
             Log(ClientLogLevel.Debug, $"stream for unknown object {id} dropped");
             return;
         }
-        if (!heardStreams.TryGetValue(id, out StreamState? state))
-        {
-            heardStreams[id] = state = new StreamState();
-        }
-        if (state.Sender != batch.Sender)
-        {
-            state.Reset();
-            state.Sender = batch.Sender;
-        }
+        StreamState state = StreamState.Heard(heardStreams, id, batch.Sender);
         try
         {
             if (!StreamCodec.ReadEntry(entry, state))

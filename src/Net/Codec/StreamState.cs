@@ -22,6 +22,24 @@ public sealed class StreamState
 
     public ReadOnlySpan<StreamValue> Values => values.AsSpan(0, Count);
 
+    /// <summary>
+    /// The state of <paramref name="objectId"/>'s stream as heard from <paramref name="sender"/>: a sender other
+    /// than the last one starts over, so a new owner's changes are never read against the old owner's values.
+    /// </summary>
+    public static StreamState Heard(Dictionary<int, StreamState> states, int objectId, int sender)
+    {
+        if (!states.TryGetValue(objectId, out StreamState? state))
+        {
+            states[objectId] = state = new StreamState();
+        }
+        if (state.Sender != sender)
+        {
+            state.Reset();
+            state.Sender = sender;
+        }
+        return state;
+    }
+
     public void Reset()
     {
         HasBase = false;

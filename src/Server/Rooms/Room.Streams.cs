@@ -35,15 +35,7 @@ internal sealed partial class Room
                 {
                     break;
                 }
-                if (!streams.TryGetValue(id, out StreamState? state))
-                {
-                    streams[id] = state = new StreamState();
-                }
-                if (state.Sender != from.Number)
-                {
-                    state.Reset();
-                    state.Sender = from.Number;
-                }
+                StreamState state = StreamState.Heard(streams, id, from.Number);
                 int start = reader.Position;
                 if (!StreamCodec.ReadEntry(reader, state))
                 {
