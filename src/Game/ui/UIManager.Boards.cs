@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.Match;
 using Game.Platform;
 
 namespace Game.UI;
@@ -8,7 +9,7 @@ namespace Game.UI;
 public sealed partial class UIManager
 {
     /// <summary>
-    /// Rebuilds the full scoreboard from scratch and refills the fixed leaderboard rows, best first. Runs on events
+    /// Refills the full scoreboard, one row per participant, and the fixed leaderboard rows, best first. Runs on events
     /// only (start, countdown numbers, deaths, property changes, departures), never per frame; once the match is
     /// over the boards keep the standings they showed last.
     /// </summary>
@@ -16,23 +17,11 @@ public sealed partial class UIManager
     {
         if (gm is null || gm.isGameOver) return;
         var sorted = gm.SortPlayersByScore();
-        var stats = new (int Kills, int Deaths, int Other)[sorted.Count];
+        if (boardStats.Length < sorted.Count) boardStats = new (int, int, int)[sorted.Count];
+        var stats = boardStats;
         for (int i = 0; i < sorted.Count; i++) stats[i] = (sorted[i].kills, sorted[i].deaths, sorted[i].otherScore);
 
-        if (scoreboardContent is not null)
-        {
-            foreach (var child in scoreboardContent.Transform.Children.ToArray()) World.Destroy(child.GameObject);
-            if (scoreboardItem is not null)
-                for (int i = 0; i < sorted.Count; i++)
-                {
-                    var row = scoreboardItem.Instantiate(scoreboardContent.Transform).GetComponent<ScoreboardItem>();
-                    if (row is null) continue;
-                    row.represented = sorted[i];
-                    SetText(row.killsText, stats[i].Kills);
-                    SetText(row.deathsText, stats[i].Deaths);
-                    SetText(row.scoreText, stats[i].Kills + stats[i].Other);
-                }
-        }
+        if (scoreboardContent is not null) FillScoreboard(sorted, stats);
 
         string localName = RoomService.Of(World)?.NickName ?? "";
         for (int i = 0; i < leaderboardItems.Count; i++)
@@ -53,6 +42,48 @@ public sealed partial class UIManager
                 item.playerName.Color = SpareRowColor;
             }
         }
+    }
+
+    // The statistics of the last refill, read before any row changes; kept between refills.
+    private (int Kills, int Deaths, int Other)[] boardStats = [];
+
+    /// <summary>
+    /// The rows already on the board are refilled in place, in board order, so a board whose number of participants
+    /// stays the same makes no new objects; rows are made from the template only for new participants, and rows
+    /// left over go at the end of the frame. The board looks as if it had been made anew.
+    /// </summary>
+    private void FillScoreboard(List<PlayerInstance> sorted, (int Kills, int Deaths, int Other)[] stats)
+    {
+        var children = scoreboardContent!.Transform.Children;
+        int filled = 0;
+        int existing = children.Count;
+        for (int c = 0; c < existing; c++)
+        {
+            var child = children[c].GameObject;
+            if (child.IsDestroyPending) continue;
+            var row = scoreboardItem is not null && filled < sorted.Count ? child.GetComponent<ScoreboardItem>() : null;
+            if (row is null)
+            {
+                World.Destroy(child);
+                continue;
+            }
+            FillRow(row, sorted[filled], stats[filled]);
+            filled++;
+        }
+        if (scoreboardItem is null) return;
+        for (int i = filled; i < sorted.Count; i++)
+        {
+            var row = scoreboardItem.Instantiate(scoreboardContent.Transform).GetComponent<ScoreboardItem>();
+            if (row is not null) FillRow(row, sorted[i], stats[i]);
+        }
+    }
+
+    private static void FillRow(ScoreboardItem row, PlayerInstance player, (int Kills, int Deaths, int Other) stats)
+    {
+        row.Represent(player);
+        SetText(row.killsText, stats.Kills);
+        SetText(row.deathsText, stats.Deaths);
+        SetText(row.scoreText, stats.Kills + stats.Other);
     }
 
     private static void SetText(Text? text, int value)

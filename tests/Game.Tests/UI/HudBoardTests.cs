@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Match;
 using Game.UI;
 
@@ -77,5 +78,49 @@ public sealed class HudBoardTests
         f.Bo.SetStats(9, 0, 0, false);
         f.Hud.UpdateBoards();
         Assert.Equal(HudFixture.LocalName, Rows(f.Hud)[0].Name);
+    }
+
+    private static List<ScoreboardItem> BoardRows(UIManager hud) => hud.scoreboardContent!.Transform.Children
+        .Where(c => !c.GameObject.IsDestroyPending).Select(c => c.GameObject.GetComponent<ScoreboardItem>()!).ToList();
+
+    [Fact]
+    public void A_refill_keeps_the_rows_on_the_board_and_each_shows_its_new_participant_at_once()
+    {
+        using var f = new HudFixture();
+        f.Hud.UpdateBoards();
+        f.Keys.Hold(Key.Tab);
+        f.Step(2);
+        var before = BoardRows(f.Hud);
+        Assert.Equal([HudFixture.LocalName, "Bo", "<color=red>Cy"], before.Select(r => r.nameText!.PlainText));
+
+        f.Cy.SetStats(5, 0, 1, false);
+        f.Bo.SetStats(1, 3, 0, false);
+        f.Hud.UpdateBoards();
+        var after = BoardRows(f.Hud);
+        Assert.Equal(before, after);
+        Assert.Equal(["<color=red>Cy", "Bo", HudFixture.LocalName], after.Select(r => r.nameText!.PlainText));
+        Assert.Equal([f.Cy, f.Bo, f.Me], after.Select(r => r.represented));
+        Assert.Equal(["5 0 6", "1 3 1", "0 0 0"], after.Select(r => $"{r.killsText!.Value} {r.deathsText!.Value} {r.scoreText!.Value}"));
+        Assert.Equal([after[0].others, after[1].others, after[2].you], after.Select(r => r.nameText!.Color));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_refill_for_fewer_or_more_participants_drops_or_adds_rows_at_the_end(int count)
+    {
+        using var f = new HudFixture();
+        var dee = new PlayerInstance(6, "Dee", isMine: false, bot: true, character: 0, new Cosmetics(), null);
+        f.Hud.UpdateBoards();
+        f.Keys.Hold(Key.Tab);
+        f.Step(2);
+        var before = BoardRows(f.Hud);
+        f.Gm.players = new[] { f.Me, f.Bo, f.Cy, dee }[..count];
+        f.Hud.UpdateBoards();
+        f.Step();
+        var after = BoardRows(f.Hud);
+        Assert.Equal(count, after.Count);
+        Assert.Equal(before.Take(Math.Min(3, count)), after.Take(Math.Min(3, count)));
+        Assert.Equal(f.Gm.players.Select(p => RichText.Escape(p.playerName)), after.Select(r => r.nameText!.Value));
     }
 }
