@@ -77,8 +77,18 @@ public sealed partial class GameObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
-        foreach (var c in components.ToArray()) DestroyComponentNow(c);
+        var children = World.ScratchTransforms.Copy(Transform.Children);
+        try
+        {
+            foreach (var child in children) child.GameObject.DestroyNow();
+        }
+        finally { World.ScratchTransforms.Return(children); }
+        var comps = World.ScratchComponents.Copy(components);
+        try
+        {
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        finally { World.ScratchComponents.Return(comps); }
         IsDestroyed = true;
         Transform.DetachForDestroy();
         World.OnDestroyed(this);

@@ -9,6 +9,9 @@ public sealed partial class World
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(double due, GameObject obj)> delayedDestroys = new();
+    internal readonly ScratchLists<GameObject> ScratchObjects = new();
+    internal readonly ScratchLists<Component> ScratchComponents = new();
+    internal readonly ScratchLists<Transform> ScratchTransforms = new();
 
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -54,28 +57,36 @@ public sealed partial class World
 
     private void AwakenBatch()
     {
-        var batch = buildBatch.ToArray();
+        var batch = ScratchObjects.Copy(buildBatch);
         buildBatch.Clear();
-        foreach (var o in batch) o.AwaitingBuild = false;
-        // Awake every component of the batch first, then OnEnable, so that builders can wire objects
-        // to each other in any order and every Awake sees a complete tree.
-        foreach (var o in batch)
+        try
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
+            foreach (var o in batch) o.AwaitingBuild = false;
+            // Awake every component of the batch first, then OnEnable, so that builders can wire objects
+            // to each other in any order and every Awake sees a complete tree.
+            foreach (var o in batch)
             {
-                if (c.Awoken || c.IsDestroyed) continue;
-                c.Awoken = true;
-                try { c.Awake(); }
-                catch (Exception e) { ReportException(c, e); }
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                var comps = ScratchComponents.Copy(o.Components);
+                foreach (var c in comps)
+                {
+                    if (c.Awoken || c.IsDestroyed) continue;
+                    c.Awoken = true;
+                    try { c.Awake(); }
+                    catch (Exception e) { ReportException(c, e); }
+                }
+                ScratchComponents.Return(comps);
+            }
+            foreach (var o in batch)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                var comps = ScratchComponents.Copy(o.Components);
+                foreach (var c in comps)
+                    if (c.Awoken && !c.IsDestroyed && c.Enabled && !c.Live && o.ActiveInHierarchy) o.EnableComponent(c);
+                ScratchComponents.Return(comps);
             }
         }
-        foreach (var o in batch)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
-                if (c.Awoken && !c.IsDestroyed && c.Enabled && !c.Live && o.ActiveInHierarchy) o.EnableComponent(c);
-        }
+        finally { ScratchObjects.Return(batch); }
     }
 
     internal void QueueStart(Component c) => pendingStarts.Add(c);
@@ -85,16 +96,20 @@ public sealed partial class World
     {
         while (pendingStarts.Count > 0)
         {
-            var batch = pendingStarts.ToArray();
+            var batch = ScratchComponents.Copy(pendingStarts);
             pendingStarts.Clear();
-            foreach (var c in batch)
+            try
             {
-                if (c.Started || c.IsDestroyed) continue;
-                if (!c.Live) continue; // starts when enabled again
-                c.Started = true;
-                try { c.Start(); }
-                catch (Exception e) { ReportException(c, e); }
+                foreach (var c in batch)
+                {
+                    if (c.Started || c.IsDestroyed) continue;
+                    if (!c.Live) continue; // starts when enabled again
+                    c.Started = true;
+                    try { c.Start(); }
+                    catch (Exception e) { ReportException(c, e); }
+                }
             }
+            finally { ScratchComponents.Return(batch); }
         }
     }
 
@@ -134,13 +149,21 @@ public sealed partial class World
         // Destruction callbacks may destroy more; keep going until nothing is left for this frame.
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
-            var comps = componentDestroyQueue.ToArray();
+            var comps = ScratchComponents.Copy(componentDestroyQueue);
             componentDestroyQueue.Clear();
-            foreach (var c in comps)
-                if (!c.IsDestroyed) c.GameObject.DestroyComponentNow(c);
-            var objs = destroyQueue.ToArray();
+            try
+            {
+                foreach (var c in comps)
+                    if (!c.IsDestroyed) c.GameObject.DestroyComponentNow(c);
+            }
+            finally { ScratchComponents.Return(comps); }
+            var objs = ScratchObjects.Copy(destroyQueue);
             destroyQueue.Clear();
-            foreach (var o in objs) o.DestroyNow();
+            try
+            {
+                foreach (var o in objs) o.DestroyNow();
+            }
+            finally { ScratchObjects.Return(objs); }
         }
     }
 

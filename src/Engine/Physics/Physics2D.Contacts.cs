@@ -22,7 +22,9 @@ public sealed partial class Physics2D
     private void FindContacts()
     {
         contactStamp++;
-        foreach (var contact in Aether.ContactList)
+        // Walked as the linked list it is: the list's own enumerator is boxed on every step.
+        var head = Aether.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b) continue;
@@ -132,13 +134,17 @@ public sealed partial class Physics2D
         }
 
         // Copied first: a callback may add or remove components, or switch objects off, while we go through them.
-        var batch = receivers.ToArray();
-        foreach (var r in batch)
+        var batch = world.ScratchComponents.Copy(receivers);
+        try
         {
-            if (!r.IsActiveAndEnabled) continue;
-            try { Call(r, e.Kind, other, collision); }
-            catch (Exception ex) { world.ReportException(r, ex); }
+            foreach (var r in batch)
+            {
+                if (!r.IsActiveAndEnabled) continue;
+                try { Call(r, e.Kind, other, collision); }
+                catch (Exception ex) { world.ReportException(r, ex); }
+            }
         }
+        finally { world.ScratchComponents.Return(batch); }
     }
 
     private static void Call(Component r, ContactEventKind kind, Collider2D other, Collision2D? collision)

@@ -135,6 +135,40 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_build_inside_an_awake_and_a_destroy_inside_an_on_destroy_finish_within_the_pass_that_started_them_every_time()
+    {
+        var (world, journal) = NewWorld();
+        // Several rounds: the passes reuse their working lists from one frame to the next.
+        for (int round = 0; round < 3; round++)
+        {
+            GameObject inner = null!;
+            var outer = world.Build(() =>
+            {
+                var o = new GameObject("outer", world);
+                var p = AddProbe(o, journal, "outer");
+                p.OnAwake = _ => inner = world.Build(() =>
+                {
+                    var i = new GameObject("inner", world);
+                    AddProbe(i, journal, "inner");
+                    return i;
+                });
+                p.OnDestroyed = _ => world.Destroy(inner);
+                return o;
+            });
+            world.Step(0.02f);
+            world.Destroy(outer);
+            world.Step(0.02f);
+            Assert.True(inner.IsDestroyed);
+            Assert.Equal(
+            [
+                "outer.Awake", "inner.Awake", "inner.OnEnable", "outer.OnEnable", "inner.Start", "outer.Start",
+                "outer.OnDisable", "outer.OnDestroy", "inner.OnDisable", "inner.OnDestroy",
+            ], journal);
+            journal.Clear();
+        }
+    }
+
+    [Fact]
     public void Destroy_with_a_delay_waits_that_many_game_seconds()
     {
         var world = new World();

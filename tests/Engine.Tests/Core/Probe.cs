@@ -8,6 +8,7 @@ internal sealed class Probe : Component, IUpdate, ILateUpdate, IFixedUpdate
     public List<string> Journal = new();
     public string Id = "";
     public Action<Probe>? OnAwake;
+    public Action<Probe>? OnDestroyed;
     public int Updates;
     public int FixedUpdates;
 
@@ -25,7 +26,11 @@ internal sealed class Probe : Component, IUpdate, ILateUpdate, IFixedUpdate
     }
 
     protected internal override void OnDisable() => Journal.Add($"{Id}.OnDisable");
-    protected internal override void OnDestroy() => Journal.Add($"{Id}.OnDestroy");
+    protected internal override void OnDestroy()
+    {
+        Journal.Add($"{Id}.OnDestroy");
+        OnDestroyed?.Invoke(this);
+    }
 
     public void Update() => Updates++;
     public void LateUpdate() { }
