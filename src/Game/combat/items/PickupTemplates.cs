@@ -14,13 +14,15 @@ public static class PickupTemplates
     {
         var weaponSound = sound?.FindSound("pickup.weapon");
         var powerUpSound = sound?.FindSound("pickup.powerup");
+        // One effect template for every weapon pickup of the world.
+        var sparkle = art.FindEffect("PickupSparkle") is null ? null : EffectTemplates.For(art, "PickupSparkle");
         world.Templates.Register(WeaponPickupName, w =>
         {
             var (root, graphic) = Build(w, "Weapon Pickup", art, ArtNames.WeaponSlot);
             var p = root.AddComponent<WeaponPickup>();
             p.itemGraphic = graphic;
             p.pickUpSound = weaponSound;
-            p.pickUpEffect = art.FindEffect("PickupSparkle") is null ? null : EffectTemplates.For(art, "PickupSparkle");
+            p.pickUpEffect = sparkle;
             return root;
         });
         world.Templates.Register(PowerUpPickupName, w =>

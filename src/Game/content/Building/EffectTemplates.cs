@@ -14,6 +14,8 @@ public static class EffectTemplates
     public static Template For(ArtCatalog art, string effect, bool poolMember = false)
     {
         var clip = art.FindEffect(effect) ?? throw new KeyNotFoundException($"The art catalogue has no effect named '{effect}'.");
+        // One controller for every copy: it only describes the state; each copy's animator keeps its own place in it.
+        var controller = new AnimatorController().AddState(effect, clip);
         return new Template(effect, world =>
         {
             var o = new GameObject(effect, world);
@@ -21,7 +23,7 @@ public static class EffectTemplates
             r.Sprite = clip.Frames[0];
             r.SortingOrder = SortingOrder;
             var a = o.AddComponent<Animator>();
-            a.Controller = new AnimatorController().AddState(effect, clip);
+            a.Controller = controller;
             var end = o.AddComponent<AutoDestroy>();
             end.disableOnly = poolMember;
             end.delay = clip.Loop ? float.MaxValue : clip.Length;

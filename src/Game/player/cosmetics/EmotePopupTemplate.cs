@@ -20,9 +20,14 @@ public static class EmotePopupTemplate
     /// <summary>The middle of the bubble's body, in the bubble's pixels from its bottom-left corner (the tail is below it).</summary>
     public static readonly Vector2 PictureCentrePixels = new(12f, 14f);
 
-    public static Template Create(EmoteData data) => new(Name, w => Build(w, data));
+    public static Template Create(EmoteData data)
+    {
+        // One controller for every bubble: it only describes the states; each bubble's animator keeps its own place in them.
+        var controller = EmoteBubbleAnimation.Controller(data.bubble, nameof(AnimationEvent.DoEvent));
+        return new(Name, w => Build(w, data, controller));
+    }
 
-    private static GameObject Build(World world, EmoteData data)
+    private static GameObject Build(World world, EmoteData data, AnimatorController controller)
     {
         var root = new GameObject(Name, world);
         var popup = root.AddComponent<EmotePopup>();
@@ -42,7 +47,7 @@ public static class EmotePopupTemplate
         var events = pop.AddComponent<AnimationEvent>();
         events.doEvent.Add(popup.Hide);
         var anim = pop.AddComponent<Animator>();
-        anim.Controller = EmoteBubbleAnimation.Controller(data.bubble, nameof(AnimationEvent.DoEvent));
+        anim.Controller = controller;
         popup.anim = anim;
         pop.AddComponent<EmoteBubbleAnimation>().anim = anim;
 
