@@ -17,11 +17,15 @@ public sealed class GameSession : IDisposable
     {
         Content = content;
         Server = server;
+        ChatAddress = embedded?.ChatAddress.ToString() ?? Game.UI.ChatSettings.MatchingChatAddress(server);
         this.embedded = embedded;
     }
 
     public GameContent Content { get; }
     public Uri Server { get; }
+
+    /// <summary>The room chat's address on the same server (empty when the rooms address has no chat beside it).</summary>
+    public string ChatAddress { get; }
 
     /// <summary>Loads the content and finds or starts the server; a content fault throws <see cref="ContentException"/>.</summary>
     public static GameSession Start(GameOptions options, Log log)
@@ -38,7 +42,9 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Makes the world into the game, with what the command line asked of this run.</summary>
-    public void Configure(World world, GameOptions options) =>
+    public void Configure(World world, GameOptions options)
+    {
+        world.Services.Set(new Game.UI.ChatSettings(ChatAddress));
         GameSetup.Configure(world, Content, Server, new RunSettings
         {
             Autoplay = options.Autoplay,
@@ -46,6 +52,7 @@ public sealed class GameSession : IDisposable
             BotDelay = options.BotDelay,
             Match = new MatchOverrides { GameLength = options.MatchLength, PreparationTime = options.Preparation },
         }, options.Seed);
+    }
 
     public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

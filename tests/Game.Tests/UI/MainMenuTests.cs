@@ -169,13 +169,17 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_lobby_button_says_its_screen_is_coming()
+    public void The_custom_game_button_opens_the_lobby_screen()
     {
         using var f = new MenuFixture();
+        var lobby = f.World.FindObjectOfType<LobbyBrowserUI>(includeInactive: true)!;
+        Assert.False(lobby.GameObject.ActiveInHierarchy);
         f.Menu.customMatchBTN!.Interactable = true;
         f.Menu.customMatchBTN.Click();
-        Assert.True(f.Menu.messagePopupObj!.ActiveSelf);
-        Assert.Equal(MenuBuilder.LobbyComingSoon, f.Menu.messagePopupText!.Value);
+        f.Step();
+        Assert.True(lobby.GameObject.ActiveInHierarchy);
+        Assert.Equal(LobbyBrowserUI.NoGamesText, lobby.listStatusText!.Value);
+        Assert.False(f.Menu.messagePopupObj!.ActiveSelf);
     }
 
     [Fact]

@@ -7,8 +7,6 @@ namespace Game.UI;
 
 public static partial class MenuBuilder
 {
-    public const string LobbyComingSoon = "Custom games are coming soon. Until then, Find Match puts you in a quick match.";
-
     private const float CardWidth = 520f, CardHeight = 410f, Inner = CardWidth - 56f;
 
     private static RectTransform Card(Transform root, string name, float x)
@@ -80,8 +78,8 @@ public static partial class MenuBuilder
         if (menu.characterSelectionPanel.IsAlive()) menu.characterSelectionPanel!.SetActive(true);
     }
 
-    /// <summary>Quick match first; the custom-game lobby and the customizer are here too, their screens still to come.</summary>
-    private static void BuildPlayCard(MenuParts ui, Transform root, Connector connector, CharacterCustomizer customizer)
+    /// <summary>Quick match first; the custom-game lobby and the customizer open from here too.</summary>
+    private static void BuildPlayCard(MenuParts ui, Transform root, Connector connector, CharacterCustomizer customizer, Action openLobby)
     {
         var card = Card(root, "Play", 290).Transform;
         HudWidgets.Sized(HudWidgets.Caption(card, "Quick match"), height: 20);
@@ -99,7 +97,7 @@ public static partial class MenuBuilder
         var row = UiBuilder.Object(card, "More", new Vector2(Inner, 54));
         HudWidgets.Sized(row, height: 54);
         row.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 16, ChildForceExpandWidth = true });
-        var custom = ui.Button(row.Transform, "Custom game", () => ui.Note(LobbyComingSoon), size: new Vector2(224, 54));
+        var custom = ui.Button(row.Transform, "Custom game", openLobby, size: new Vector2(224, 54));
         ui.Menu.customMatchBTN = custom;
         ui.Button(row.Transform, "Customize", customizer.Open, size: new Vector2(224, 54));
 

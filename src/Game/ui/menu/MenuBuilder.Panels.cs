@@ -3,7 +3,6 @@ using Engine;
 using Engine.UI;
 using Game.Connection;
 using Game.Content;
-using Game.Platform;
 
 namespace Game.UI;
 
@@ -69,18 +68,6 @@ public static partial class MenuBuilder
         ui.Menu.findMatchCancelButtonObj = cancel.GameObject;
         panel.AddComponent<FindingMatchWatch>();
         ui.Menu.findingMatchPanel = panel;
-    }
-
-    /// <summary>While in a custom game's room. Its screen (players, start, chat) comes with the lobby; leaving works already.</summary>
-    private static void BuildCustomRoomPanel(MenuParts ui, Transform root)
-    {
-        var (panel, card) = Dialog(root, "Custom Game Room", new Vector2(460, 240));
-        Title(card, "CUSTOM GAME");
-        var text = HudWidgets.Label(card, "Text", "The room screen is coming soon.", 18f, TextAnchor.MiddleCenter, HudStyle.TextDim, shadow: false);
-        text.RectTransform.Place(Middle, Middle, new Vector2(0, 6), new Vector2(420, 30));
-        var leave = ui.Button(card, "Leave room", () => RoomService.Of(panel.World)?.LeaveRoom(), size: new Vector2(200, 46));
-        leave.RectTransform.Place(Bottom, Bottom, new Vector2(0, 20), new Vector2(200, 46));
-        ui.Menu.customGameRoomPanel = panel;
     }
 
     /// <summary>While a room is joined or left: it fades in only if that takes a moment.</summary>

@@ -9,7 +9,8 @@ namespace Game.UI;
 /// <summary>
 /// Builds the main menu's screen and wires <see cref="SampleMainMenu"/> and <see cref="CharacterSelector"/>: a scenic
 /// backdrop, the title and the connection status at the top, the player card (name and character) on the left, the
-/// play card (quick match, custom game, customizer, frame rate) on the right, and the dialogs over them. The cards sit
+/// play card (quick match, custom game, customizer, frame rate) on the right, and the dialogs over them (the
+/// custom-game lobby and its room among them). The cards sit
 /// against the middle, so wider and taller windows only add backdrop.
 /// </summary>
 public static partial class MenuBuilder
@@ -38,12 +39,14 @@ public static partial class MenuBuilder
         BuildPlayerCard(ui, root, selector);
         // The customizer's screen sits over the menu, closed until its button opens it.
         var customizer = CustomizerScreen.Build(world, content);
-        BuildPlayCard(ui, root, connector, customizer);
+        GameObject? lobbyScreen = null;
+        BuildPlayCard(ui, root, connector, customizer, () => lobbyScreen?.SetActive(true));
         BuildFooter(root);
 
         BuildCharacterPanel(ui, root, selector, content);
         BuildFindingPanel(ui, root, connector);
-        BuildCustomRoomPanel(ui, root);
+        lobbyScreen = BuildLobbyScreen(ui, root, connector);
+        BuildCustomRoomPanel(ui, root, lobbyScreen);
         BuildLoadingPanel(ui, root);
         BuildMessagePopup(ui, root);
         return menu;
@@ -54,13 +57,6 @@ public static partial class MenuBuilder
     {
         public Button Button(Transform parent, string label, Action onClick, bool accent = false, Vector2? size = null, float fontSize = 22f) =>
             HudWidgets.Button(parent, label, onClick, ClickSource, Click, accent, size, fontSize);
-
-        /// <summary>Shows a note in the message pop-up at once (screens that come later say so here).</summary>
-        public void Note(string text)
-        {
-            if (Menu.messagePopupText is not null) Menu.messagePopupText.Value = RichText.Escape(text);
-            if (Menu.messagePopupObj.IsAlive()) Menu.messagePopupObj!.SetActive(true);
-        }
     }
 
     /// <summary>The sky and three hill layers of a map palette, stretched behind everything and darkened for contrast.</summary>

@@ -1,0 +1,45 @@
+using Game.UI;
+using static Game.Tests.UI.CustomGames.LobbyWorlds;
+
+namespace Game.Tests.UI.CustomGames;
+
+public sealed class RoomChatTests
+{
+    [Fact]
+    public async Task A_joiner_sees_only_the_newest_of_the_rooms_history_and_an_empty_input_is_never_sent()
+    {
+        await using var lw = await LobbyWorlds.StartAsync();
+        var ann = lw.AddPlayer("ann");
+        var bo = lw.AddPlayer("bo");
+        lw.Create(ann, map: 0, maxPlayers: 4, bots: false);
+        var annChat = Chat(ann);
+        foreach (var text in new[] { "one", "two", "three" })
+        {
+            lw.Say(ann, text);
+            lw.Net.StepUntil(() => annChat.messageDisplay!.Value.EndsWith(text + "</color>", StringComparison.Ordinal), "'" + text + "' back from the chat");
+        }
+
+        lw.Net.StepUntil(() => RoomRows(bo).Count == 1, "the game in bo's list");
+        using (bo.Enter()) RoomRows(bo)[0].Join();
+        var boChat = Chat(bo);
+        lw.Net.StepUntil(() => boChat.messageDisplay!.Value.Length > 0, "the history on bo's screen");
+        lw.Net.StepFrames(10);
+        Assert.Equal(ChatSystem.MessageLine("ann", "three", boChat.othersColor, boChat.othersChatColor), boChat.messageDisplay!.Value);
+
+        lw.Say(bo, "");
+        Assert.Equal("", boChat.inputField!.Text);
+        lw.Say(bo, "ok");
+        lw.Net.StepUntil(() => annChat.messageDisplay!.Value.EndsWith("ok</color>", StringComparison.Ordinal), "bo's message on ann's screen");
+        string before = ChatSystem.NoticeLine("bo" + LobbyBrowserUI.JoinedNotice, annChat.positiveNotifColor);
+        Assert.EndsWith(before + ChatSystem.MessageLine("bo", "ok", annChat.othersColor, annChat.othersChatColor), annChat.messageDisplay!.Value);
+        lw.Net.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_line_puts_the_colours_around_escaped_player_text()
+    {
+        var line = ChatSystem.MessageLine("<b>x", "a & <color=red>b", new Engine.Color(1, 2, 255, 16), Engine.Color.White);
+        Assert.Equal("\n<color=#0102FF10>&lt;b>x</color>: <color=#FFFFFFFF>a &amp; &lt;color=red>b</color>", line);
+        Assert.Equal("\n<color=#FF0000FF>&lt;i>bo left</color>", ChatSystem.NoticeLine("<i>bo left", Engine.Color.Red));
+    }
+}
