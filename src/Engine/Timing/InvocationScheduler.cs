@@ -9,9 +9,9 @@ public sealed class InvocationScheduler
 {
     private sealed class Entry
     {
-        public required Component Owner;
-        public required string Method;
-        public required Action<Component> Action;
+        public Component Owner = null!;
+        public string Method = "";
+        public Action<Component> Action = null!;
         public double Due;
         public float Period; // < 0: once
         public bool Cancelled;
@@ -19,6 +19,9 @@ public sealed class InvocationScheduler
 
     private readonly World world;
     private readonly List<Entry> entries = new();
+
+    // Entries that ran out or were cancelled, kept for the next invocations: bots and effects invoke all the time.
+    private readonly Stack<Entry> spare = new();
 
     internal InvocationScheduler(World world) => this.world = world;
 
@@ -32,11 +35,14 @@ public sealed class InvocationScheduler
             world.Log.Warning($"{owner.GetType().Name} has no parameterless method '{method}' to invoke.");
             return;
         }
-        entries.Add(new Entry
-        {
-            Owner = owner, Method = method, Action = action,
-            Due = world.Time.TimeAsDouble + Math.Max(0f, delay), Period = period,
-        });
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Method = method;
+        e.Action = action;
+        e.Due = world.Time.TimeAsDouble + Math.Max(0f, delay);
+        e.Period = period;
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
     internal void Cancel(Component owner, string? method)
@@ -45,7 +51,7 @@ public sealed class InvocationScheduler
         foreach (var e in entries)
             if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
                 e.Cancelled = true;
-        if (!running) entries.RemoveAll(e => e.Cancelled);
+        if (!running) RemoveCancelled();
     }
 
     private bool running;
@@ -79,6 +85,26 @@ public sealed class InvocationScheduler
             catch (Exception ex) { world.ReportException(e.Owner, ex.InnerException ?? ex); }
         }
         running = false;
-        entries.RemoveAll(static e => e.Cancelled);
+        RemoveCancelled();
+    }
+
+    /// <summary>Drops the cancelled entries, keeping the others in order, and keeps the dropped ones for reuse.</summary>
+    private void RemoveCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled)
+            {
+                e.Owner = null!;
+                e.Action = null!;
+                e.Method = "";
+                spare.Push(e);
+                continue;
+            }
+            entries[kept++] = e;
+        }
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 }

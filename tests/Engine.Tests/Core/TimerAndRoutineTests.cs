@@ -65,6 +65,31 @@ public class TimerAndRoutineTests
     }
 
     [Fact]
+    public void Invocations_made_after_others_ran_out_or_were_cancelled_run_for_their_own_owner_and_time_only()
+    {
+        var world = new World();
+        var journal = new List<string>();
+        var a = NewProbe(world, journal);
+        var b = (Probe)new GameObject("b", world).AddComponent(new Probe { Journal = journal, Id = "b" });
+        world.Step(0.02f);
+        journal.Clear();
+        for (int round = 0; round < 3; round++)
+        {
+            a.Invoke(nameof(Probe.Ping), 0.1f);
+            a.InvokeRepeating(nameof(Probe.Ping), 0.05f, 0.05f);
+            a.CancelInvoke();
+            b.Invoke(nameof(Probe.Ping), 0.3f);
+            a.Invoke(nameof(Probe.Ping), 0.1f);
+            Run(world, 0.2f);
+            Assert.Equal(["p.Ping"], journal);
+            Run(world, 0.2f);
+            Assert.Equal(["p.Ping", "b.Ping"], journal);
+            Assert.Equal(0, world.Invocations.PendingCount);
+            journal.Clear();
+        }
+    }
+
+    [Fact]
     public void Invoking_a_missing_method_warns_instead_of_throwing()
     {
         var sink = new MemoryLogSink();
