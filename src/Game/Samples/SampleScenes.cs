@@ -17,6 +17,7 @@ public static class SampleScenes
         (Game.Content.ArtSheet.SceneName, Game.Content.ArtSheet.Build),
         (Game.UI.CosmeticsSamples.CustomizerScene, Game.UI.CosmeticsSamples.BuildCustomizer),
         (Game.UI.CosmeticsSamples.EmotesScene, Game.UI.CosmeticsSamples.BuildEmotes),
+        (Game.UI.SkinsSample.SceneName, Game.UI.SkinsSample.Build),
         (CharacterSample.Name, CharacterSample.Build),
         (Game.Combat.WeaponsSample.SceneName, Game.Combat.WeaponsSample.Build),
     ];

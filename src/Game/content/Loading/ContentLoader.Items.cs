@@ -38,16 +38,6 @@ public static partial class ContentLoader
         return null;
     }
 
-    private static readonly Dictionary<string, string> SkinKeys = new()
-    {
-        ["pistol"] = "PistolEquip",
-        ["rifle"] = "RifleEquip",
-        ["rocketLauncher"] = "RocketEquip",
-        ["shotgun"] = "ShotgunEquip",
-        ["smg"] = "SmgEquip",
-        ["sniper"] = "SniperEquip",
-    };
-
     private static List<WeaponData> ReadWeapons(string root, ContentAssets assets, List<ProjectileData> projectiles)
     {
         using var doc = ContentFile.Parse(root, ContentFiles.Weapons);
@@ -82,9 +72,8 @@ public static partial class ContentLoader
             if (w.rateOfFire <= 0) throw n.Fail("rateOfFire", "must be above 0, or the gun could never fire");
             if (projectiles.All(p => p.name != w.projectile))
                 throw n.Fail("projectile", $"names the projectile \"{w.projectile}\", which {ContentFiles.Projectiles} does not define");
-            if (!SkinKeys.TryGetValue(w.sprite.Name, out var key))
-                throw n.Fail("sprite", $"\"{w.sprite.Name}\" is not one of the six gun sprites whose skin the player can choose ({string.Join(", ", SkinKeys.Keys)})");
-            w.skinKey = key;
+            w.skinKey = GunSkin.ForSprite(w.sprite.Name)?.StoreKey
+                ?? throw n.Fail("sprite", $"\"{w.sprite.Name}\" is not one of the six gun sprites whose skin the player can choose ({string.Join(", ", GunSkin.All.Select(k => k.Sprite))})");
             n.Finish();
             list.Add(w);
         }

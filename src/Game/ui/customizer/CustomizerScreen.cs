@@ -84,6 +84,8 @@ public static class CustomizerScreen
 
         var done = UiBuilder.Button(panel.Transform, "Done", cc.Close, accent: true, size: new Vector2(180f, 48f));
         done.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(180f, 48f));
+        var skins = SkinScreen.Button(panel.Transform, SkinScreen.Build(world, content, sortOrder + 5), size: new Vector2(180f, 48f));
+        skins.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f - 180f - 16f, 28f), new Vector2(180f, 48f));
 
         var name = string.IsNullOrEmpty(content.GameManager.playerTemplate) ? PlayerTemplates.Player : content.GameManager.playerTemplate;
         cc.playerTemplate = world.Templates.Find(name);

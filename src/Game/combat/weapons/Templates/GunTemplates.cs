@@ -33,6 +33,9 @@ public static class GunTemplates
         gun.shootPoint = muzzle.Transform;
         gun.muzzleFlash = flash;
         gun.spriteRenderer = renderer;
+        var skin = root.AddComponent<SpriteChanger>();
+        skin.currentGun = renderer;
+        skin.gun = data.skinSprite;
         return root;
     });
 
