@@ -17,7 +17,7 @@ public sealed class GameSession : IDisposable
     {
         Content = content;
         Server = server;
-        ChatAddress = embedded?.ChatAddress.ToString() ?? Game.UI.ChatSettings.MatchingChatAddress(server);
+        ChatAddress = embedded?.ChatAddress.ToString() ?? Game.UI.RoomChatSettings.MatchingChatAddress(server);
         this.embedded = embedded;
     }
 
@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Makes the world into the game, with what the command line asked of this run.</summary>
     public void Configure(World world, GameOptions options)
     {
-        world.Services.Set(new Game.UI.ChatSettings(ChatAddress));
+        world.Services.Set(new Game.UI.RoomChatSettings(ChatAddress));
         GameSetup.Configure(world, Content, Server, new RunSettings
         {
             Autoplay = options.Autoplay,

@@ -33,7 +33,7 @@ public sealed partial class ChatSystem : Component, IUpdate
     private Connector? subscribedTo;
 
     /// <summary>Whether this world's settings name a chat service; without one the chat never connects.</summary>
-    public static bool HasChatAppID => ChatSettings.Of(World.CurrentOrNull)?.AppId is { Length: > 0 };
+    public static bool HasChatAppID => RoomChatSettings.Of(World.CurrentOrNull)?.AppId is { Length: > 0 };
 
     private RoomService? Net => RoomService.Of(World);
 
@@ -73,7 +73,7 @@ public sealed partial class ChatSystem : Component, IUpdate
     public void ConnectToChat()
     {
         if (!HasChatAppID) return;
-        var appId = ChatSettings.Of(World)!.AppId;
+        var appId = RoomChatSettings.Of(World)!.AppId;
         if (!Uri.TryCreate(appId, UriKind.Absolute, out var address))
         {
             World.Log.Warning($"The chat's address '{appId}' is not an address; the room has no chat.");

@@ -25,6 +25,7 @@ public static partial class MenuBuilder
     private static GameObject BuildLobbyScreen(MenuParts ui, Transform root, Connector connector)
     {
         var (screen, card) = Dialog(root, "Lobby Browser", new Vector2(LobbyWidth, LobbyHeight), new Vector2(0, -6));
+        Opaque(card);
         var lobby = screen.AddComponent<LobbyBrowserUI>();
         Title(card, "CUSTOM GAMES");
 
@@ -78,6 +79,12 @@ public static partial class MenuBuilder
         var back = ui.Button(card, "Back", () => screen.SetActive(false), size: new Vector2(180, 46));
         At(back, listX + (listW - 180) / 2, 536, 180, 46);
         return screen;
+    }
+
+    /// <summary>A big card over the menu reads better without the menu showing through it.</summary>
+    private static void Opaque(Transform card)
+    {
+        if (card.GameObject.GetComponent<Image>() is { } image) image.Color = image.Color with { A = 255 };
     }
 
     /// <summary>The maximum player counts offered: every count up to four, then even ones up to the menu's match size.</summary>

@@ -14,6 +14,7 @@ public static partial class MenuBuilder
     {
         var lobby = lobbyScreen.GetComponent<LobbyBrowserUI>()!;
         var (panel, card) = Dialog(root, "Custom Game Room", new Vector2(LobbyWidth, LobbyHeight), new Vector2(0, -6));
+        Opaque(card);
         Title(card, "CUSTOM GAME");
 
         float leftX = 28, leftW = 520;
@@ -96,7 +97,7 @@ public static partial class MenuBuilder
         loading.GameObject.SetActive(false);
         chat.loadingIndicator = loading.GameObject;
 
-        bool hasChat = ChatSettings.Of(lobbyScreen.World)?.AppId is { Length: > 0 };
+        bool hasChat = RoomChatSettings.Of(lobbyScreen.World)?.AppId is { Length: > 0 };
         var field = UiBuilder.InputField(card, hasChat ? "Say something to the room..." : "This server has no chat", size: new Vector2(width - 124, 54));
         At(field, x, 516, width - 124, 54);
         field.CharacterLimit = 200;

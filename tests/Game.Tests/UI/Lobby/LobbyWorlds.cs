@@ -26,7 +26,7 @@ internal sealed class LobbyWorlds : IAsyncDisposable
     {
         var w = Net.AddClient(nickname, c =>
         {
-            if (withChat) c.Services.Set(new ChatSettings(Net.Server.ChatAddress.ToString()));
+            if (withChat) c.Services.Set(new RoomChatSettings(Net.Server.ChatAddress.ToString()));
             GameSetup.Configure(c, SharedContent.Content, Net.Server.RoomsAddress);
             c.Scenes.LoadNow(MainMenuScene.MainMenu);
         });

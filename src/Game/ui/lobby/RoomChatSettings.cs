@@ -6,18 +6,18 @@ namespace Game.UI;
 /// Where the room chat is served, kept beside the room service's settings of a world. The chat application id is the
 /// chat service's address; a world without one (or with an empty one) never connects its chat.
 /// </summary>
-public sealed class ChatSettings
+public sealed class RoomChatSettings
 {
     /// <summary>The chat endpoint's path on the room server, next to its rooms endpoint.</summary>
     public const string ChatPath = "/chat";
 
     public const string RoomsPath = "/rooms";
 
-    public ChatSettings(string appId) => AppId = appId;
+    public RoomChatSettings(string appId) => AppId = appId;
 
     public string AppId { get; }
 
-    public static ChatSettings? Of(World? world) => world?.Services.Get<ChatSettings>();
+    public static RoomChatSettings? Of(World? world) => world?.Services.Get<RoomChatSettings>();
 
     /// <summary>The chat address served next to a rooms address ("/rooms" becomes "/chat"); empty when it is no such address.</summary>
     public static string MatchingChatAddress(Uri roomsAddress)
