@@ -48,6 +48,7 @@ public sealed partial class ChatSystem : Component, IUpdate
         if (subscribedTo is null) return;
         subscribedTo.onJoinRoom += OnJoinedRoom;
         subscribedTo.onLeaveRoom += OnLeftRoom;
+        subscribedTo.onDisconnect += OnLeftRoom;
     }
 
     protected override void OnDisable()
@@ -55,6 +56,7 @@ public sealed partial class ChatSystem : Component, IUpdate
         if (subscribedTo is null) return;
         subscribedTo.onJoinRoom -= OnJoinedRoom;
         subscribedTo.onLeaveRoom -= OnLeftRoom;
+        subscribedTo.onDisconnect -= OnLeftRoom;
         subscribedTo = null;
     }
 
@@ -67,6 +69,10 @@ public sealed partial class ChatSystem : Component, IUpdate
         ConnectToChat();
     }
 
+    /// <summary>
+    /// Out of the room, out of its channel. A lost or kicked connection leaves the room without a leave event, so it
+    /// ends the chat too: a kicked player must not go on reading the room's chat.
+    /// </summary>
     public void OnLeftRoom() => chatClient?.Disconnect();
 
     /// <summary>A fresh client for each room; the previous room's client, if any, is closed first.</summary>

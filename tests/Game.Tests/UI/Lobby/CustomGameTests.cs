@@ -55,6 +55,13 @@ public sealed class CustomGameTests
         Assert.False(annLobby.startBTN.Interactable);
         Assert.EndsWith(ChatSystem.NoticeLine(HostileName + LobbyBrowserUI.LeftNotice, annChat.negativeNotifColor), annChat.messageDisplay.Value);
         Assert.Equal("Players (1/4)", annLobby.currentNumberOfPlayersInRoomText.Value);
+
+        // The kicked player is out of the room's chat as well.
+        string boLog = boChat.messageDisplay.Value;
+        lw.Say(ann, "bye");
+        lw.Net.StepUntil(() => annChat.messageDisplay.Value.EndsWith("bye</color>", StringComparison.Ordinal), "ann's message back");
+        lw.Net.StepFrames(10);
+        Assert.Equal(boLog, boChat.messageDisplay.Value);
         lw.Net.AssertNoErrors();
     }
 
@@ -86,11 +93,12 @@ public sealed class CustomGameTests
     public async Task A_closed_game_is_listed_as_closed_with_its_join_disabled_and_an_unknown_map_as_unknown()
     {
         await using var lw = await LobbyWorlds.StartAsync();
-        var ann = lw.AddPlayer("ann", withChat: false);
+        var ann = lw.AddPlayer("<b>ann", withChat: false);
         var bo = lw.AddPlayer("bo", withChat: false);
         using (ann.Enter()) Connector.instance!.CreateCustomGame(selectedMap: 99, maxPlayers: 3, allowBots: false);
         lw.Net.StepUntil(() => RoomRows(bo).Count == 1, "the game in bo's list");
-        Assert.Equal((LobbyBrowserUI.UnknownMap, true), (RoomRows(bo)[0].mapText!.Value, RoomRows(bo)[0].joinBTN!.Interactable));
+        Assert.Equal((RichText.Escape("<b>ann"), LobbyBrowserUI.UnknownMap, true),
+            (RoomRows(bo)[0].nameText!.Value, RoomRows(bo)[0].mapText!.Value, RoomRows(bo)[0].joinBTN!.Interactable));
 
         using (ann.Enter()) Room(ann).SetRoomOpen(false);
         lw.Net.StepUntil(() => RoomRows(bo).Count == 1 && !RoomRows(bo)[0].joinBTN!.Interactable, "the closed game in bo's list");
