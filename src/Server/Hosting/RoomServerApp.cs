@@ -7,13 +7,14 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Server.Chat;
 using Server.Metrics;
+using Server.Profile;
 using Server.Rooms;
 
 namespace Server.Hosting;
 
 /// <summary>
 /// Builds the web app that the dedicated program and the embedded host both run: "/rooms" and "/chat"
-/// (WebSockets), "/health" and "/metrics".
+/// (WebSockets), "/profile" (JSON over HTTP), "/health" and "/metrics".
 /// </summary>
 public static class RoomServerApp
 {
@@ -21,6 +22,7 @@ public static class RoomServerApp
     public const string ChatPath = "/chat";
     public const string HealthPath = "/health";
     public const string MetricsPath = "/metrics";
+    public const string ProfilePath = "/profile";
 
     public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null)
     {
@@ -42,6 +44,7 @@ public static class RoomServerApp
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"))));
         builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat")));
+        builder.Services.AddSingleton(sp => new ProfileService(settings.Profile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Profile")));
         builder.Services.AddHostedService<LobbyBroadcaster>();
 
         WebApplication app = builder.Build();
@@ -68,6 +71,7 @@ public static class RoomServerApp
             await chat.RunSessionAsync(socket, lifetime.ApplicationStopping);
             return Results.Empty;
         });
+        ProfileEndpoints.Map(app, ProfilePath);
         return app;
     }
 }

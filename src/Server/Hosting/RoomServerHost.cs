@@ -22,6 +22,7 @@ public sealed class RoomServerHost : IAsyncDisposable
         var ws = new UriBuilder(httpAddress) { Scheme = "ws" };
         RoomsAddress = new Uri(ws.Uri, RoomServerApp.RoomsPath);
         ChatAddress = new Uri(ws.Uri, RoomServerApp.ChatPath);
+        ProfileAddress = new Uri(httpAddress, RoomServerApp.ProfilePath);
     }
 
     /// <summary>http://127.0.0.1:PORT/, where health and metrics are served.</summary>
@@ -32,6 +33,9 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     /// <summary>ws://127.0.0.1:PORT/chat, what a chat client connects to.</summary>
     public Uri ChatAddress { get; }
+
+    /// <summary>http://127.0.0.1:PORT/profile, what a profile client talks to.</summary>
+    public Uri ProfileAddress { get; }
 
     public ServerMetrics Metrics => app.Services.GetRequiredService<ServerMetrics>();
 

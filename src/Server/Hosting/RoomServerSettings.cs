@@ -57,4 +57,6 @@ public sealed class RoomServerSettings
     public string Region { get; set; } = "local";
 
     public ChatSettings Chat { get; set; } = new();
+
+    public ProfileSettings Profile { get; set; } = new();
 }

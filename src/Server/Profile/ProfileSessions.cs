@@ -1,0 +1,40 @@
+using System.Security.Cryptography;
+
+namespace Server.Profile;
+
+/// <summary>
+/// The open sessions: a random token per login, valid for a while, a few per account. Kept in memory only: after a
+/// restart a client logs in again. Callers hold the service's lock.
+/// </summary>
+internal sealed class ProfileSessions
+{
+    private readonly Dictionary<string, (string PlayerId, DateTime Expires)> byToken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<string>> byPlayer = new(StringComparer.Ordinal);
+    private readonly TimeSpan lifetime;
+    private readonly int perAccount;
+
+    public ProfileSessions(TimeSpan lifetime, int perAccount)
+    {
+        this.lifetime = lifetime;
+        this.perAccount = Math.Max(1, perAccount);
+    }
+
+    public string Open(string playerId, DateTime now)
+    {
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        byToken[token] = (playerId, now + lifetime);
+        if (!byPlayer.TryGetValue(playerId, out var tokens)) byPlayer[playerId] = tokens = new Queue<string>();
+        tokens.Enqueue(token);
+        while (tokens.Count > perAccount) byToken.Remove(tokens.Dequeue());
+        return token;
+    }
+
+    /// <summary>The account of a live session, or null for an unknown or expired token.</summary>
+    public string? PlayerOf(string? token, DateTime now)
+    {
+        if (string.IsNullOrEmpty(token) || !byToken.TryGetValue(token, out var s)) return null;
+        if (s.Expires > now) return s.PlayerId;
+        byToken.Remove(token);
+        return null;
+    }
+}
