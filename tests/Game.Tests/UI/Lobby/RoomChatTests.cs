@@ -6,7 +6,7 @@ namespace Game.Tests.UI.CustomGames;
 public sealed class RoomChatTests
 {
     [Fact]
-    public async Task A_joiner_sees_only_the_newest_of_the_rooms_history_and_an_empty_input_is_never_sent()
+    public async Task A_joiner_sees_only_the_newest_of_the_rooms_history_an_empty_input_is_never_sent_and_Return_sends()
     {
         await using var lw = await LobbyWorlds.StartAsync();
         var ann = lw.AddPlayer("ann");
@@ -28,7 +28,13 @@ public sealed class RoomChatTests
 
         lw.Say(bo, "");
         Assert.Equal("", boChat.inputField!.Text);
-        lw.Say(bo, "ok");
+        // Return sends as the button does.
+        boChat.inputField.Text = "ok";
+        var keys = (Engine.ScriptedInputSource)bo.Input.Source;
+        keys.Hold(Engine.Key.Return);
+        lw.Net.StepFrames(1);
+        keys.Release(Engine.Key.Return);
+        Assert.Equal("", boChat.inputField.Text);
         lw.Net.StepUntil(() => annChat.messageDisplay!.Value.EndsWith("ok</color>", StringComparison.Ordinal), "bo's message on ann's screen");
         string before = ChatSystem.NoticeLine("bo" + LobbyBrowserUI.JoinedNotice, annChat.positiveNotifColor);
         Assert.EndsWith(before + ChatSystem.MessageLine("bo", "ok", annChat.othersColor, annChat.othersChatColor), annChat.messageDisplay!.Value);
