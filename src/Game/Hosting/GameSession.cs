@@ -18,6 +18,7 @@ public sealed class GameSession : IDisposable
         Content = content;
         Server = server;
         ChatAddress = embedded?.ChatAddress.ToString() ?? Game.UI.RoomChatSettings.MatchingChatAddress(server);
+        ProfileAddress = embedded?.ProfileAddress ?? Game.Profile.ProfileServiceSettings.MatchingProfileAddress(server);
         this.embedded = embedded;
     }
 
@@ -26,6 +27,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The room chat's address on the same server (empty when the rooms address has no chat beside it).</summary>
     public string ChatAddress { get; }
+
+    /// <summary>The profile service's address on the same server (none when the rooms address has none beside it).</summary>
+    public Uri? ProfileAddress { get; }
 
     /// <summary>Loads the content and finds or starts the server; a content fault throws <see cref="ContentException"/>.</summary>
     public static GameSession Start(GameOptions options, Log log)
@@ -36,7 +40,10 @@ public sealed class GameSession : IDisposable
             log.Info($"Playing on the room server at {address}.");
             return new GameSession(content, address, null);
         }
-        var host = RoomServerHost.StartAsync().GetAwaiter().GetResult();
+        // The embedded server keeps its player profiles with the game's own settings.
+        var settings = new RoomServerSettings();
+        if (options.DataDir.Length > 0) settings.Profile.DataDirectory = options.DataDir;
+        var host = RoomServerHost.StartAsync(settings).GetAwaiter().GetResult();
         log.Info($"Started the room server on {host.HttpAddress}.");
         return new GameSession(content, host.RoomsAddress, host);
     }
@@ -45,6 +52,7 @@ public sealed class GameSession : IDisposable
     public void Configure(World world, GameOptions options)
     {
         world.Services.Set(new Game.UI.RoomChatSettings(ChatAddress));
+        world.Services.Set(new Game.Profile.ProfileServiceSettings(ProfileAddress));
         GameSetup.Configure(world, Content, Server, new RunSettings
         {
             Autoplay = options.Autoplay,

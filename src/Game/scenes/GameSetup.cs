@@ -31,6 +31,7 @@ public static class GameSetup
         Ai.BotSetup.Configure(world, content);
         UI.UiSetup.Configure(world, content);
         Player.CosmeticsSetup.Configure(world, content);
+        Profile.ProfileSetup.Configure(world);
 
         foreach (var scene in GameScenes(content))
             world.Scenes.Register(scene, w => MatchScene.Build(w, content, overrides));

@@ -28,7 +28,8 @@ public static class MainMenuScene
         var connectorObject = new GameObject("Connector", world);
         var connector = connectorObject.AddComponent<Connector>();
         Configure(connector, settings, content, RunSettings.Of(world));
-        MenuBuilder.Build(world, content, connector, ModeCaption(settings));
+        var menu = MenuBuilder.Build(world, content, connector, ModeCaption(settings));
+        Profile.ProfileScreens.Build(world, menu);
         if (RunSettings.Of(world).Autoplay) connectorObject.AddComponent<AutoMatchmaking>();
     }
 

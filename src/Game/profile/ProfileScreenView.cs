@@ -1,0 +1,49 @@
+using Engine;
+using Engine.UI;
+
+namespace Game.Profile;
+
+/// <summary>
+/// The per-frame state of the profile screens, read from the profile component: the leaderboard button works only
+/// once logged in (without a service it stays greyed out and nothing opens), and the open leaderboard says
+/// "loading" until its answer came and "empty" when the answer had no rows.
+/// </summary>
+public sealed class ProfileScreenView : Component, IUpdate
+{
+    public const string LoadingText = "Loading...";
+    public const string EmptyText = "No kills on the board yet. Go and get the first one!";
+
+    public OnlineProfileManager? manager;
+    public Button? leaderboardButton;
+    public GameObject? leaderboardScreen;
+    public Text? emptyState;
+
+    private int answersWhenOpened = -1;
+
+    public bool IsLeaderboardOpen => leaderboardScreen.IsAlive() && leaderboardScreen!.ActiveSelf;
+
+    public void OpenLeaderboard()
+    {
+        if (manager is null || !manager.IsLoggedIn || !leaderboardScreen.IsAlive()) return;
+        leaderboardScreen!.SetActive(true);
+        answersWhenOpened = manager.LeaderboardAnswers;
+        manager.getLeaderboard();
+    }
+
+    public void CloseLeaderboard()
+    {
+        if (leaderboardScreen.IsAlive()) leaderboardScreen!.SetActive(false);
+    }
+
+    public void Update()
+    {
+        bool loggedIn = manager?.IsLoggedIn == true;
+        if (leaderboardButton is not null) leaderboardButton.Interactable = loggedIn;
+        if (emptyState is null || manager is null) return;
+        bool answered = manager.LeaderboardAnswers != answersWhenOpened;
+        bool hasRows = manager.rowParrent is { } rows && rows.Children.Any(c => !c.GameObject.IsDestroyPending && !c.GameObject.IsDestroyed);
+        bool shown = IsLeaderboardOpen && !hasRows;
+        if (emptyState.GameObject.ActiveSelf != shown) emptyState.GameObject.SetActive(shown);
+        if (shown) emptyState.Value = answered ? EmptyText : LoadingText;
+    }
+}
