@@ -7,7 +7,7 @@ using Net.Protocol;
 namespace Game.Profile;
 
 /// <summary>
-/// Builds the main menu's profile pieces in their own canvas over the menu: the "Leaderboard" button under the title,
+/// Builds the main menu's profile pieces in their own canvas over the menu: the "Leaderboard" button under the title (beside the mode caption),
 /// the leaderboard screen (rank, name and kills of the best 100, a close button, a line for the empty board) and the
 /// name panel a new player is asked in; plus the scene object <see cref="UIManager.ProfileManagerObjectName"/> with
 /// the <see cref="OnlineProfileManager"/> wired to them. Both screens start closed. Call it inside the menu scene's
@@ -33,10 +33,11 @@ public static class ProfileScreens
         var view = canvas.GameObject.AddComponent<ProfileScreenView>();
         var root = canvas.Transform;
 
-        var open = UiBuilder.Button(root, "Leaderboard", view.OpenLeaderboard, size: new Vector2(190f, 34f));
+        var open = UiBuilder.Button(root, "Leaderboard", view.OpenLeaderboard, size: new Vector2(180f, 34f));
         open.GameObject.Name = "Leaderboard Button";
         if (open.GetComponentInChildren<Text>() is { } openLabel) openLabel.FontSize = 18f;
-        open.RectTransform.Place(TopLeft, TopLeft, new Vector2(64f, -138f), new Vector2(190f, 34f));
+        // On the mode caption's line, right of its text: the cards start just below.
+        open.RectTransform.Place(TopLeft, TopLeft, new Vector2(450f, -100f), new Vector2(180f, 34f));
         view.leaderboardButton = open;
 
         var (screen, rows, empty) = BuildLeaderboard(root, view);

@@ -1,0 +1,224 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using Server.Hosting;
+
+namespace Server.Tests;
+
+/// <summary>The profile endpoints over real HTTP on a real server, with the data file in a fresh folder per test.</summary>
+public sealed class ProfileTests : IAsyncLifetime
+{
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("profile-server");
+    private readonly AllLines lines = new();
+    private readonly HttpClient http = new();
+    private RoomServerHost host = null!;
+
+    private string DataFile => Path.Combine(dir.FullName, ProfileSettings.DataFileName);
+
+    public async Task InitializeAsync() => host = await Start();
+
+    public async Task DisposeAsync()
+    {
+        await host.DisposeAsync();
+        http.Dispose();
+        dir.Delete(recursive: true);
+    }
+
+    private Task<RoomServerHost> Start() => RoomServerHost.StartAsync(
+        new RoomServerSettings { Profile = { DataDirectory = dir.FullName } },
+        logging => logging.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(lines));
+
+    private async Task Restart()
+    {
+        await host.DisposeAsync();
+        host = await Start();
+    }
+
+    private static string NewId() => Guid.NewGuid().ToString("N");
+
+    private async Task<(HttpStatusCode Status, JsonNode Body)> Send(HttpMethod method, string path, string? body = null, string? token = null)
+    {
+        using var request = new HttpRequestMessage(method, new Uri(host.ProfileAddress + path));
+        if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!);
+    }
+
+    private async Task<(string Token, JsonNode Answer)> Login(string id, bool create = true)
+    {
+        var (status, body) = await Send(HttpMethod.Post, "/login", $$"""{"customId":"{{id}}","createAccount":{{(create ? "true" : "false")}},"getPlayerProfile":true}""");
+        Assert.Equal(HttpStatusCode.OK, status);
+        return (body["sessionToken"]!.GetValue<string>(), body);
+    }
+
+    private Task<(HttpStatusCode, JsonNode)> AddScore(string token, long value) =>
+        Send(HttpMethod.Post, "/statistics", $$"""{"statistics":[{"name":"Score","value":{{value}}}]}""", token);
+
+    private async Task<JsonArray> Board(string token, int start = 0, int max = 100)
+    {
+        var (status, body) = await Send(HttpMethod.Get, $"/leaderboard?statistic=Score&start={start}&max={max}", token: token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        return body["leaderboard"]!.AsArray();
+    }
+
+    [Fact]
+    public async Task A_login_creates_the_account_once_and_keeps_a_trimmed_cut_display_name()
+    {
+        var id = NewId();
+        var (token, first) = await Login(id);
+        Assert.True(first["newlyCreated"]!.GetValue<bool>());
+        Assert.Null(first["playerProfile"]!["displayName"]);
+
+        var (status, named) = await Send(HttpMethod.Post, "/display-name", $$"""{"displayName":"   {{new string('x', 40)}}  "}""", token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(new string('x', Net.Protocol.ProtocolConstants.MaxNicknameLength), named["displayName"]!.GetValue<string>());
+
+        var (_, second) = await Login(id);
+        Assert.False(second["newlyCreated"]!.GetValue<bool>());
+        Assert.Equal(first["playerId"]!.GetValue<string>(), second["playerId"]!.GetValue<string>());
+        Assert.Equal(new string('x', 32), second["playerProfile"]!["displayName"]!.GetValue<string>());
+
+        var (missing, error) = await Send(HttpMethod.Post, "/login", $$"""{"customId":"{{NewId()}}","createAccount":false}""");
+        Assert.Equal(HttpStatusCode.NotFound, missing);
+        Assert.Equal("AccountNotFound", error["error"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Increments_sum_and_the_board_orders_by_value_with_ties_in_creation_order_capped_at_100()
+    {
+        var tokens = new List<string>();
+        for (int i = 0; i < 104; i++) tokens.Add((await Login(NewId())).Token);
+        // Player 0 scores 3 in three updates; players 1 and 2 tie on 5 (2 made first); the rest score 1 each.
+        for (int i = 0; i < 3; i++) await AddScore(tokens[0], 1);
+        await AddScore(tokens[2], 5);
+        await AddScore(tokens[1], 4);
+        await AddScore(tokens[1], 1);
+        for (int i = 3; i < 104; i++) await AddScore(tokens[i], 1);
+
+        var board = await Board(tokens[0]);
+        Assert.Equal(100, board.Count);
+        Assert.Equal(Enumerable.Range(0, 100), board.Select(e => e!["position"]!.GetValue<int>()));
+        Assert.Equal([5L, 5L, 3L, 1L], board.Take(4).Select(e => e!["value"]!.GetValue<long>()));
+        var ids = board.Select(e => e!["playerId"]!.GetValue<string>()).ToList();
+        var again = (await Board(tokens[5])).Select(e => e!["playerId"]!.GetValue<string>()).ToList();
+        Assert.Equal(ids, again);
+
+        var tail = await Board(tokens[0], start: 100, max: 100);
+        Assert.Equal([100, 101, 102, 103], tail.Select(e => e!["position"]!.GetValue<int>()));
+        Assert.DoesNotContain(tail.Select(e => e!["playerId"]!.GetValue<string>()), ids.Contains);
+    }
+
+    [Fact]
+    public async Task Accounts_without_a_score_are_not_on_the_board()
+    {
+        var (token, _) = await Login(NewId());
+        Assert.Empty(await Board(token));
+    }
+
+    public static TheoryData<string, string, string?, bool, HttpStatusCode, string> Refusals => new()
+    {
+        { "no session", "/statistics", """{"statistics":[{"name":"Score","value":1}]}""", false, HttpStatusCode.Unauthorized, "NotAuthenticated" },
+        { "no session, name", "/display-name", """{"displayName":"Ann"}""", false, HttpStatusCode.Unauthorized, "NotAuthenticated" },
+        { "no session, board", "/leaderboard?statistic=Score&start=0&max=100", null, false, HttpStatusCode.Unauthorized, "NotAuthenticated" },
+        { "zero", "/statistics", """{"statistics":[{"name":"Score","value":0}]}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "negative", "/statistics", """{"statistics":[{"name":"Score","value":-5}]}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "too big", "/statistics", """{"statistics":[{"name":"Score","value":101}]}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "a total", "/statistics", """{"statistics":[{"name":"Score","value":1000000}]}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "two updates", "/statistics", """{"statistics":[{"name":"Score","value":1},{"name":"Score","value":1}]}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "other statistic", "/statistics", """{"statistics":[{"name":"Deaths","value":1}]}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "malformed JSON", "/statistics", """{"statistics":[{"name":"Score",""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "not an object", "/display-name", "[1,2]", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "name of wrong kind", "/display-name", """{"displayName":7}""", true, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "too large", "/display-name", "{\"displayName\":\"" + new string('a', 5000) + "\"}", true, HttpStatusCode.RequestEntityTooLarge, "RequestTooLarge" },
+        { "short id", "/login", """{"customId":"abc","createAccount":true}""", false, HttpStatusCode.BadRequest, "InvalidRequest" },
+        { "board too long", "/leaderboard?statistic=Score&start=0&max=101", null, true, HttpStatusCode.BadRequest, "InvalidRequest" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Refused_requests_say_why_and_change_nothing(string what, string path, string? body, bool withSession, HttpStatusCode status, string code)
+    {
+        var (token, _) = await Login(NewId());
+        await AddScore(token, 2);
+        var (got, answer) = await Send(body is null ? HttpMethod.Get : HttpMethod.Post, path, body, withSession ? token : null);
+        Assert.True(status == got, $"{what}: {got}");
+        Assert.Equal(code, answer["error"]!.GetValue<string>());
+        Assert.False(string.IsNullOrWhiteSpace(answer["errorMessage"]!.GetValue<string>()));
+        var (_, forged) = await Send(HttpMethod.Post, "/statistics", """{"statistics":[{"name":"Score","value":1}]}""", "forged-" + token);
+        Assert.Equal("NotAuthenticated", forged["error"]!.GetValue<string>());
+        Assert.Equal(2, (await Board(token)).Single()!["value"]!.GetValue<long>());
+    }
+
+    [Fact]
+    public async Task The_data_survives_a_restart_and_never_holds_or_logs_the_identifier()
+    {
+        var id = NewId();
+        var (token, first) = await Login(id);
+        await Send(HttpMethod.Post, "/display-name", """{"displayName":"Kestrel"}""", token);
+        await AddScore(token, 7);
+        await Restart();
+
+        var (_, refused) = await Send(HttpMethod.Get, "/leaderboard?statistic=Score&start=0&max=10", token: token);
+        Assert.Equal("NotAuthenticated", refused["error"]!.GetValue<string>()); // sessions end with the server
+        var (again, answer) = await Login(id, create: false);
+        Assert.Equal(first["playerId"]!.GetValue<string>(), answer["playerId"]!.GetValue<string>());
+        Assert.Equal("Kestrel", answer["playerProfile"]!["displayName"]!.GetValue<string>());
+        var entry = (await Board(again)).Single()!;
+        Assert.Equal(("Kestrel", 7L), (entry["displayName"]!.GetValue<string>(), entry["value"]!.GetValue<long>()));
+
+        Assert.DoesNotContain(id, File.ReadAllText(DataFile), StringComparison.OrdinalIgnoreCase);
+        Assert.NotEmpty(lines.All);
+        Assert.DoesNotContain(lines.All, l => l.Contains(id, StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(dir.GetFiles("*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"version":1,"salt":"AAAA","nextSequence":1,"accounts":[]}""")]
+    [InlineData("""{"version":1,"salt":"0Jo/FRuBtYqXgVBD4l0sQHfO7zcI9v30aTUkz6s/4Kg=","nextSequence":3,"accounts":[{"playerId":"A"}]}""")]
+    public async Task A_corrupt_data_file_is_kept_aside_and_the_service_starts_empty(string content)
+    {
+        await host.DisposeAsync();
+        File.WriteAllText(DataFile, content);
+        host = await Start();
+
+        var (token, answer) = await Login(NewId());
+        Assert.True(answer["newlyCreated"]!.GetValue<bool>());
+        Assert.Empty(await Board(token));
+        var kept = dir.GetFiles(ProfileSettings.DataFileName + ".corrupt-*").Single();
+        Assert.Equal(content, File.ReadAllText(kept.FullName));
+        Assert.Contains(lines.Errors, l => l.Contains("unreadable", StringComparison.Ordinal));
+        Assert.Contains("\"accounts\"", File.ReadAllText(DataFile), StringComparison.Ordinal);
+    }
+
+    /// <summary>Every line the server logs, at every level.</summary>
+    private sealed class AllLines : ILoggerProvider
+    {
+        public ConcurrentQueue<string> All { get; } = new();
+        public ConcurrentQueue<string> Errors { get; } = new();
+
+        public ILogger CreateLogger(string categoryName) => new Sink(this, categoryName);
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Sink(AllLines owner, string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+            {
+                var line = $"{category}: {formatter(state, exception)} {exception}";
+                owner.All.Enqueue(line);
+                if (logLevel >= LogLevel.Error) owner.Errors.Enqueue(line);
+            }
+        }
+    }
+}
