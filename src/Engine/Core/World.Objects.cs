@@ -224,8 +224,15 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>The same into a list the caller keeps (it is cleared first), for callers that look every frame.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var r in roots) r.CollectInChildren(into, includeInactive);
     }
 
     public List<GameObject> FindObjectsWithTag(string tag)

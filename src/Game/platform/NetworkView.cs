@@ -59,8 +59,31 @@ public sealed class NetworkView : Component
     internal void Deliver(RemoteCall call)
     {
         var info = new CallInfo(call.SenderNumber, call.SentAt);
+        bool handled;
+        // A handler may add or remove components, or make a call on this object that arrives here at once.
+        var components = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
+        foreach (var c in GameObject.Components) components.Add(c);
+        try
+        {
+            handled = DeliverTo(components, call, info);
+        }
+        finally
+        {
+            components.Clear();
+            spareComponentLists.Push(components);
+        }
+        if (!handled)
+            World.Log.Warning($"Remote call \"{call.Name}\" on '{GameObject.Name}' has no handler.");
+    }
+
+    private readonly Stack<List<Component>> spareComponentLists = new();
+    private readonly StateStreamReader streamReader = new([]);
+
+    /// <summary>Runs the call's handler on each component that has one; false when none has.</summary>
+    private bool DeliverTo(List<Component> components, RemoteCall call, CallInfo info)
+    {
         bool handled = false;
-        foreach (var c in GameObject.Components.ToArray())
+        foreach (var c in components)
         {
             if (c.IsDestroyed) continue;
             var h = RemoteMethods.Find(c.GetType(), call.Name);
@@ -75,15 +98,14 @@ public sealed class NetworkView : Component
             try { h.Method.Invoke(c, args); }
             catch (System.Reflection.TargetInvocationException e) { World.ReportException(c, e.InnerException ?? e); }
         }
-        if (!handled)
-            World.Log.Warning($"Remote call \"{call.Name}\" on '{GameObject.Name}' has no handler.");
+        return handled;
     }
 
     internal void DeliverStream(StreamMessage message)
     {
         var info = new CallInfo(message.SenderNumber, message.SentAt);
         // Observers share one message, each reading its own values in turn, as they were written.
-        var reader = new StateStreamReader(message.Values);
+        var reader = streamReader.Start(message.Values);
         foreach (var o in observers)
         {
             if (o is Component c && !c.IsAlive()) continue;

@@ -34,13 +34,26 @@ public sealed partial class RoomService
     private void Broadcast(Action<IRoomCallbacks> call)
     {
         using var _ = world.Enter();
-        foreach (var target in world.FindObjectsOfType<IRoomCallbacks>())
+        // A handler may cause another broadcast before this one ends, so each takes a list of its own.
+        var targets = spareTargetLists.Count > 0 ? spareTargetLists.Pop() : new List<IRoomCallbacks>();
+        world.FindObjectsOfType(targets);
+        try
         {
-            if (target is Component comp && !comp.IsActiveAndEnabled) continue;
-            try { call(target); }
-            catch (Exception e) { world.ReportException(target, e); }
+            foreach (var target in targets)
+            {
+                if (target is Component comp && !comp.IsActiveAndEnabled) continue;
+                try { call(target); }
+                catch (Exception e) { world.ReportException(target, e); }
+            }
+        }
+        finally
+        {
+            targets.Clear();
+            spareTargetLists.Push(targets);
         }
     }
+
+    private readonly Stack<List<IRoomCallbacks>> spareTargetLists = new();
 
     private void OnObjectCreated(NetworkObject obj)
     {

@@ -9,11 +9,20 @@ namespace Game.Platform;
 /// </summary>
 public sealed class StateStreamReader
 {
-    private readonly IReadOnlyList<StreamValue> values;
+    private IReadOnlyList<StreamValue> values;
     private int next;
     private bool broken;
 
     public StateStreamReader(IReadOnlyList<StreamValue> values) => this.values = values;
+
+    /// <summary>Reads <paramref name="message"/> from its first value: one reader serves every message of an object.</summary>
+    internal StateStreamReader Start(IReadOnlyList<StreamValue> message)
+    {
+        values = message;
+        next = 0;
+        broken = false;
+        return this;
+    }
 
     public bool Failed => broken;
 

@@ -11,6 +11,7 @@ public sealed partial class RoomClient
     private readonly Dictionary<int, StreamState> sentStreams = [];
     private readonly Dictionary<int, StreamState> heardStreams = [];
     private readonly StreamBatchBuilder streamBatch = new();
+    private readonly StreamValueView heardValues = new();
 
     /// <summary>
     /// One state-stream write of an object this client runs. Vectors reach the receivers rounded to
@@ -121,6 +122,7 @@ public sealed partial class RoomClient
             Log(ClientLogLevel.Warning, $"stream entry for object {id} from player {batch.Sender} dropped: {e.Message}");
             return;
         }
-        StreamReceived?.Invoke(new StreamMessage(id, state.Values.ToArray(), batch.Sender, batch.SentAt));
+        heardValues.Show(state);
+        StreamReceived?.Invoke(new StreamMessage(id, heardValues, batch.Sender, batch.SentAt));
     }
 }

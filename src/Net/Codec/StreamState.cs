@@ -7,8 +7,8 @@ namespace Net.Codec;
 /// </summary>
 public sealed class StreamState
 {
-    private ValueKind[] wireKinds = new ValueKind[8];
-    private StreamValue[] values = new StreamValue[8];
+    private ValueKind[] wireKinds = [];
+    private StreamValue[] values = [];
 
     /// <summary>False until a key entry has been written or read, and again after <see cref="Reset"/>.</summary>
     public bool HasBase { get; private set; }
@@ -56,8 +56,8 @@ public sealed class StreamState
     {
         if (wireKinds.Length < count)
         {
-            wireKinds = new ValueKind[Math.Max(count, wireKinds.Length * 2)];
-            values = new StreamValue[wireKinds.Length];
+            wireKinds = new ValueKind[count];
+            values = new StreamValue[count];
         }
         Array.Clear(values);
         Count = count;

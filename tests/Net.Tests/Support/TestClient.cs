@@ -29,7 +29,7 @@ public sealed class TestClient : IDisposable
         Client.ObjectCreated += o => Record($"object created {o.Id}");
         Client.ObjectDestroyed += o => Record($"object destroyed {o.Id}");
         Client.RemoteCallReceived += c => Calls.Add((c, Dispatches));
-        Client.StreamReceived += s => Streams.Add(s);
+        Client.StreamReceived += s => Streams.Add(s with { Values = s.Values.ToArray() });
         Client.SceneLoadRequested += name => Record($"scene {name}");
     }
 
