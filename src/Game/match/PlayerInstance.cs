@@ -60,7 +60,7 @@ public sealed class PlayerInstance
 
     /// <summary>
     /// Only the master client publishes: a bot's statistics through the room's "botScores", a human's through
-    /// its player properties, where a statistic of 0 is left out (so it keeps its last non-zero value there).
+    /// its player properties, all three each time (a statistic that went back to 0 must reach the others as 0).
     /// </summary>
     public void UploadStats()
     {
@@ -73,10 +73,12 @@ public sealed class PlayerInstance
             return;
         }
         if (netPlayer is null) return;
-        var write = new PropertyTable();
-        if (kills != 0) write[PlayerKeys.Kills] = kills;
-        if (deaths != 0) write[PlayerKeys.Deaths] = deaths;
-        if (otherScore != 0) write[PlayerKeys.OtherScore] = otherScore;
+        var write = new PropertyTable
+        {
+            [PlayerKeys.Kills] = kills,
+            [PlayerKeys.Deaths] = deaths,
+            [PlayerKeys.OtherScore] = otherScore,
+        };
         net.SetPlayerProperties(netPlayer, write);
     }
 

@@ -1,5 +1,7 @@
 using Engine;
+using Game.Connection;
 using Game.Match;
+using Game.Platform;
 
 namespace Game.Scenes;
 
@@ -9,12 +11,21 @@ namespace Game.Scenes;
 /// </summary>
 public sealed class MatchResultPrinter : Component, IUpdate
 {
+    /// <summary>
+    /// Real seconds between the match's end and the print. The statistics printed are the ones the master client
+    /// published, and a death it counted just before its own end reaches the others after theirs.
+    /// </summary>
+    public const double GraceSeconds = 1.0;
+
     private bool printed;
+    private double overAt = -1;
 
     public void Update()
     {
         var gm = GameManager.instance;
         if (printed || gm is null || !gm.isGameOver) return;
+        if (overAt < 0) overAt = World.Time.UnscaledTime;
+        if (World.Time.UnscaledTime - overAt < GraceSeconds) return;
         printed = true;
         var output = RunSettings.Of(World).RankingOutput;
         var lines = RankingLines(gm);
@@ -24,7 +35,10 @@ public sealed class MatchResultPrinter : Component, IUpdate
         World.RequestQuit();
     }
 
-    /// <summary>The published ranking's order, with each participant's statistics as this client knows them.</summary>
+    /// <summary>
+    /// The published ranking's order, with each participant's statistics as the master client published them (a
+    /// client's own records may also hold what it counted itself in the last moments, which the master may not have).
+    /// </summary>
     public static List<string> RankingLines(GameManager gm)
     {
         var records = gm.GetPlayerList();
@@ -35,11 +49,29 @@ public sealed class MatchResultPrinter : Component, IUpdate
             // Nicknames need not be unique: each ranked name takes the first record of that name not yet listed.
             var r = records.FirstOrDefault(p => p.playerName == name);
             if (r is not null) records.Remove(r);
-            lines.Add(r is null ? $"{rank} {Quote(name)} 0 0 0" : $"{rank} {Quote(name)} {r.kills} {r.deaths} {r.kills + r.otherScore}");
+            var (kills, deaths, other) = r is null ? (0, 0, 0) : Published(gm, r);
+            lines.Add($"{rank} {Quote(name)} {kills} {deaths} {kills + other}");
             rank++;
         }
         return lines;
     }
+
+    /// <summary>A human's from its player properties, a bot's from the room's "botScores"; the record's own when neither has them.</summary>
+    private static (int Kills, int Deaths, int Other) Published(GameManager gm, PlayerInstance r)
+    {
+        if (r.isBot)
+        {
+            int i = Array.IndexOf(gm.bots, r);
+            var scores = RoomService.Of(gm.World)?.CurrentRoom?.Properties.Get(RoomKeys.BotScores, Array.Empty<System.Numerics.Vector3>()) ?? [];
+            if (i < 0 || i >= scores.Length) return (r.kills, r.deaths, r.otherScore);
+            var s = scores[i];
+            return (Round(s.X), Round(s.Y), Round(s.Z));
+        }
+        if (r.netPlayer is not { } p) return (r.kills, r.deaths, r.otherScore);
+        return (p.Properties.Get(PlayerKeys.Kills, 0), p.Properties.Get(PlayerKeys.Deaths, 0), p.Properties.Get(PlayerKeys.OtherScore, 0));
+    }
+
+    private static int Round(float v) => (int)MathF.Round(v, MidpointRounding.AwayFromZero);
 
     // Names are the players' own text: spaces would split the columns, so they are shown with underscores, and a
     // player who never entered a name (an empty nickname) as "-".

@@ -38,6 +38,25 @@ public sealed class RosterAndScoringTests
     }
 
     [Fact]
+    public async Task A_statistic_that_goes_back_to_zero_reaches_the_other_client_as_zero()
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        var o = new Options(Length: 60, Bots: ["Rusty7"]);
+        var a = net.AddClient("ann", Setup(o));
+        var b = net.AddClient("bob", Setup(o));
+        IntoRoom(net, o, a, b);
+        StartScene(a, b);
+        int annId = Svc(a).LocalPlayer!.Number;
+
+        using (a.Enter()) Gm(a).SomeoneDied(annId, annId); // a suicide: other score -1
+        net.StepUntil(() => Gm(b).GetPlayerInstance(annId)!.otherScore == -1, "the suicide on bob's client");
+        using (a.Enter()) Gm(a).GetPlayerInstance(annId)!.AddStats(0, 0, 1, true); // a bonus brings it back to 0
+        net.StepUntil(() => Gm(b).GetPlayerInstance(annId)!.otherScore == 0, "the 0 on bob's client");
+
+        Assert.Equal(0, Svc(b).PlayerList.Single(p => p.Number == annId).Properties.Get(Game.Connection.PlayerKeys.OtherScore, -5));
+    }
+
+    [Fact]
     public async Task A_death_with_an_unknown_id_scores_what_it_can_and_never_throws()
     {
         await using var net = await NetworkedWorlds.StartAsync();
