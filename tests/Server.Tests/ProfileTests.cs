@@ -28,8 +28,8 @@ public sealed class ProfileTests : IAsyncLifetime
         dir.Delete(recursive: true);
     }
 
-    private Task<RoomServerHost> Start() => RoomServerHost.StartAsync(
-        new RoomServerSettings { Profile = { DataDirectory = dir.FullName } },
+    private Task<RoomServerHost> Start(int maxAccounts = 100_000) => RoomServerHost.StartAsync(
+        new RoomServerSettings { Profile = { DataDirectory = dir.FullName, MaxAccounts = maxAccounts } },
         logging => logging.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(lines));
 
     private async Task Restart()
@@ -111,6 +111,20 @@ public sealed class ProfileTests : IAsyncLifetime
         var tail = await Board(tokens[0], start: 100, max: 100);
         Assert.Equal([100, 101, 102, 103], tail.Select(e => e!["position"]!.GetValue<int>()));
         Assert.DoesNotContain(tail.Select(e => e!["playerId"]!.GetValue<string>()), ids.Contains);
+    }
+
+    [Fact]
+    public async Task New_accounts_stop_at_the_limit_while_existing_ones_still_log_in()
+    {
+        await host.DisposeAsync();
+        host = await Start(maxAccounts: 2);
+        var (a, b) = (NewId(), NewId());
+        await Login(a);
+        await Login(b);
+        var (status, answer) = await Send(HttpMethod.Post, "/login", $$"""{"customId":"{{NewId()}}","createAccount":true}""");
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "AccountLimitReached"), (status, answer["error"]!.GetValue<string>()));
+        var (_, again) = await Login(a);
+        Assert.False(again["newlyCreated"]!.GetValue<bool>());
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class ProfileSettings
     /// <summary>Most entries one leaderboard request returns.</summary>
     public int MaxLeaderboardResults { get; set; } = 100;
 
+    /// <summary>Accounts the service keeps at most; logins that would make more are refused, so a flood of made-up identifiers cannot grow the file without end.</summary>
+    public int MaxAccounts { get; set; } = 100_000;
+
     /// <summary>How long a session token stays valid after its login.</summary>
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(24);
 

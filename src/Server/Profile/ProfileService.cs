@@ -54,6 +54,7 @@ public sealed class ProfileService
             if (!byHash.TryGetValue(hash, out var account))
             {
                 if (!createAccount) throw new ProfileFailure(404, "AccountNotFound", "no account has this custom id, and creating one was not asked for");
+                if (data.Accounts.Count >= settings.MaxAccounts) throw new ProfileFailure(503, "AccountLimitReached", "the service holds as many accounts as it may; no new one can be made");
                 account = new ProfileAccount { PlayerId = NewPlayerId(), IdentifierHash = hash, Sequence = data.NextSequence++ };
                 data.Accounts.Add(account);
                 byHash[hash] = account;
