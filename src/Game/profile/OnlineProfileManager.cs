@@ -118,7 +118,10 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     public void getLeaderboard() =>
         client?.GetLeaderboard(StatisticName, LeaderboardStartPosition, LeaderboardMaxResults, onLeadboardGet, OnError);
 
-    /// <summary>Rebuilds the list from scratch: rank (position + 1), name, value, one row per entry in the order received.</summary>
+    /// <summary>
+    /// Rebuilds the list from scratch: rank (position + 1), name, value, one row per entry in the order received; this
+    /// player's own name in the HUD's colour for the local player.
+    /// </summary>
     public void onLeadboardGet(LeaderboardResult result)
     {
         LeaderboardAnswers++;
@@ -134,6 +137,7 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
                 {
                     texts[0].Value = (entry.Position + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                     texts[1].Value = RichText.Escape(entry.DisplayName);
+                    if (entry.PlayerId == client?.PlayerId) texts[1].Color = HudStyle.Local;
                     texts[2].Value = entry.StatValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 }
             }

@@ -86,6 +86,7 @@ public sealed class OnlineProfileTests
         string[] Cells(Transform row) => row.GameObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
         Assert.Equal(["1", RichText.Escape(hostile), "250"], Cells(rows[0]));
         Assert.Equal(["2", "P103", "103"], Cells(rows[1]));
+        Assert.NotEqual(HudStyle.Local, rows[1].GameObject.GetComponentsInChildren<Text>()[1].Color);
         Assert.Equal(["100", "P5", "5"], Cells(rows[99]));
         Assert.False(view.emptyState!.GameObject.ActiveSelf);
         Assert.Empty(f.LogOf(w).Errors);
@@ -132,6 +133,7 @@ public sealed class OnlineProfileTests
         menu.Step(0.02f);
         var row = Assert.Single(Rows(menu));
         Assert.Equal(["1", "Ann", "3"], row.GameObject.GetComponentsInChildren<Text>().Select(t => t.Value));
+        Assert.Equal(HudStyle.Local, row.GameObject.GetComponentsInChildren<Text>()[1].Color);
     }
 
     [Fact]
