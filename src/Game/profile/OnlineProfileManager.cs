@@ -86,7 +86,11 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
             StoreName(name);
             return;
         }
-        if (NameWindow.IsAlive()) NameWindow!.SetActive(true);
+        if (NameWindow.IsAlive())
+        {
+            NameWindow!.SetActive(true);
+            nameInput?.ActivateInputField(); // the player can type at once
+        }
         StoreName("");
     }
 
