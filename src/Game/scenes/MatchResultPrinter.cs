@@ -17,18 +17,24 @@ public sealed class MatchResultPrinter : Component, IUpdate
     /// </summary>
     public const double GraceSeconds = 1.0;
 
+    /// <summary>Who is in which place, taken when the match ends: a player who quits during the wait stays listed.</summary>
+    private List<(string Name, PlayerInstance? Record, int BotIndex)>? ranked;
+    private double overAt;
     private bool printed;
-    private double overAt = -1;
 
     public void Update()
     {
         var gm = GameManager.instance;
         if (printed || gm is null || !gm.isGameOver) return;
-        if (overAt < 0) overAt = World.Time.UnscaledTime;
+        if (ranked is null)
+        {
+            ranked = Ranked(gm);
+            overAt = World.Time.UnscaledTime;
+        }
         if (World.Time.UnscaledTime - overAt < GraceSeconds) return;
         printed = true;
         var output = RunSettings.Of(World).RankingOutput;
-        var lines = RankingLines(gm);
+        var lines = Lines(gm, ranked);
         foreach (var line in lines) output.WriteLine(line);
         output.Flush();
         World.Log.Info($"Match over: {string.Join(" | ", lines)}");
@@ -39,17 +45,29 @@ public sealed class MatchResultPrinter : Component, IUpdate
     /// The published ranking's order, with each participant's statistics as the master client published them (a
     /// client's own records may also hold what it counted itself in the last moments, which the master may not have).
     /// </summary>
-    public static List<string> RankingLines(GameManager gm)
+    public static List<string> RankingLines(GameManager gm) => Lines(gm, Ranked(gm));
+
+    private static List<(string Name, PlayerInstance? Record, int BotIndex)> Ranked(GameManager gm)
     {
         var records = gm.GetPlayerList();
-        var lines = new List<string>();
-        int rank = 1;
+        var ranked = new List<(string, PlayerInstance?, int)>();
         foreach (var name in gm.playerRankings)
         {
             // Nicknames need not be unique: each ranked name takes the first record of that name not yet listed.
             var r = records.FirstOrDefault(p => p.playerName == name);
             if (r is not null) records.Remove(r);
-            var (kills, deaths, other) = r is null ? (0, 0, 0) : Published(gm, r);
+            ranked.Add((name, r, r is { isBot: true } ? Array.IndexOf(gm.bots, r) : -1));
+        }
+        return ranked;
+    }
+
+    private static List<string> Lines(GameManager gm, List<(string Name, PlayerInstance? Record, int BotIndex)> ranked)
+    {
+        var lines = new List<string>();
+        int rank = 1;
+        foreach (var (name, r, botIndex) in ranked)
+        {
+            var (kills, deaths, other) = r is null ? (0, 0, 0) : Published(gm, r, botIndex);
             lines.Add($"{rank} {Quote(name)} {kills} {deaths} {kills + other}");
             rank++;
         }
@@ -57,11 +75,10 @@ public sealed class MatchResultPrinter : Component, IUpdate
     }
 
     /// <summary>A human's from its player properties, a bot's from the room's "botScores"; the record's own when neither has them.</summary>
-    private static (int Kills, int Deaths, int Other) Published(GameManager gm, PlayerInstance r)
+    private static (int Kills, int Deaths, int Other) Published(GameManager gm, PlayerInstance r, int i)
     {
         if (r.isBot)
         {
-            int i = Array.IndexOf(gm.bots, r);
             var scores = RoomService.Of(gm.World)?.CurrentRoom?.Properties.Get(RoomKeys.BotScores, Array.Empty<System.Numerics.Vector3>()) ?? [];
             if (i < 0 || i >= scores.Length) return (r.kills, r.deaths, r.otherScore);
             var s = scores[i];
