@@ -122,13 +122,17 @@ public sealed class NetworkedEmoteTests
         net.StepFrames(1);
         var items = menu.content!.GetComponentsInChildrenOf<SampleEmoteMobileItem>();
         Assert.Equal(Content.Emotes.emotes.Count, items.Count);
-        // From here the clients run at real-time pace, so the calls' travel time stays small against the 2 s cool-down.
+        // From here the clients run at real-time pace (50 frames a second), so the calls' travel time stays small
+        // against the 2 s cool-down; the frames are counted from ann's first emote, as every bubble keeps game time.
+        int frame = 0;
+        void StepTo(int target) { while (frame < target) { net.StepRealTime(0.02); frame++; } }
+        bool Closed(World w) => Bubble(w, ann).anim!.GetBool(EmotePopup.CloseParameter);
         using (ann.Enter()) items[1].GetComponent<Button>()!.Click();
-        net.StepRealTime(0.3);
+        while (!Bubble(bob, ann).isShown && frame < 40) StepTo(frame + 1);
         Assert.True(Bubble(bob, ann).isShown, "the first emote on bob's screen");
-        net.StepRealTime(0.7);
+        StepTo(50);
         using (ann.Enter()) ann.FindObjectOfType<GameManager>()!.DoEmote(3);
-        net.StepRealTime(0.2);
+        StepTo(60);
 
         foreach (var w in new[] { ann, bob })
         {
@@ -137,10 +141,12 @@ public sealed class NetworkedEmoteTests
             Assert.Same(bubble.emotes[1], bubble.emoteRend!.Sprite);
             Assert.False(Bubble(w, bob).isShown);
         }
-        // The dropped call did not restart anything: both close 3 s after the first.
-        net.StepRealTime(2.0);
-        Assert.True(Bubble(ann, ann).anim!.GetBool(EmotePopup.CloseParameter));
-        Assert.True(Bubble(bob, ann).anim!.GetBool(EmotePopup.CloseParameter));
+        // The dropped call did not restart anything: both close 3 s after the first emote reached them, well before
+        // the 4 s after it at which a restart by the second would close them.
+        StepTo(140);
+        Assert.False(Closed(ann) || Closed(bob), "a bubble closed before its 3 s");
+        while (!(Closed(ann) && Closed(bob)) && frame < 190) StepTo(frame + 1);
+        Assert.True(Closed(ann) && Closed(bob), $"both bubbles closed by frame {frame}");
         net.AssertNoErrors();
     }
 }
