@@ -16,29 +16,25 @@ public sealed partial class ProfileClient
         var login = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         session = login.Task;
         var body = new JsonObject { ["customId"] = customId, ["createAccount"] = createAccount, ["getPlayerProfile"] = getPlayerProfile };
+        string? token = null;
         Send(request, async (_, cancellation) =>
         {
-            try
-            {
-                var root = await ExchangeAsync(request, HttpMethod.Post, "login", body, null, cancellation).ConfigureAwait(false);
-                var token = Text(root, "sessionToken") is { Length: > 0 } t ? t : throw Malformed(request, "the login answer has no session token");
-                var playerId = Text(root, "playerId") ?? throw Malformed(request, "the login answer has no player id");
-                bool created = root.TryGetProperty("newlyCreated", out var n) && n.ValueKind == JsonValueKind.True;
-                PlayerProfile? profile = null;
-                if (root.TryGetProperty("playerProfile", out var p) && p.ValueKind == JsonValueKind.Object)
-                    profile = new PlayerProfile(Text(p, "playerId") ?? playerId, Text(p, "displayName"));
-                login.TrySetResult(token);
-                return new LoginResult(playerId, created, profile);
-            }
-            finally
-            {
-                login.TrySetResult(null);
-            }
+            var root = await ExchangeAsync(request, HttpMethod.Post, "login", body, null, cancellation).ConfigureAwait(false);
+            var sessionToken = Text(root, "sessionToken") is { Length: > 0 } t ? t : throw Malformed(request, "the login answer has no session token");
+            var playerId = Text(root, "playerId") ?? throw Malformed(request, "the login answer has no player id");
+            bool created = root.TryGetProperty("newlyCreated", out var n) && n.ValueKind == JsonValueKind.True;
+            PlayerProfile? profile = null;
+            if (root.TryGetProperty("playerProfile", out var p) && p.ValueKind == JsonValueKind.Object)
+                profile = new PlayerProfile(Text(p, "playerId") ?? playerId, Text(p, "displayName"));
+            token = sessionToken;
+            return new LoginResult(playerId, created, profile);
         }, needsSession: false, result =>
         {
             PlayerId = result.PlayerId;
             onSuccess?.Invoke(result);
-        }, onError);
+        }, onError,
+        // The requests waiting for the session go on once the login's own answer is queued, so theirs come after it.
+        afterQueued: () => login.TrySetResult(token));
     }
 
     public void UpdateDisplayName(string displayName, Action<UpdateDisplayNameResult>? onSuccess, Action<ProfileError>? onError)

@@ -58,38 +58,52 @@ public sealed partial class ProfileClient : IDisposable
         completed.Clear();
     }
 
-    private void Send<T>(string request, Func<string?, CancellationToken, Task<T>> work, bool needsSession, Action<T>? onSuccess, Action<ProfileError>? onError)
+    private void Send<T>(string request, Func<string?, CancellationToken, Task<T>> work, bool needsSession, Action<T>? onSuccess,
+        Action<ProfileError>? onError, Action? afterQueued = null)
     {
         Interlocked.Increment(ref pending);
         var waitFor = session;
         _ = Task.Run(async () =>
         {
-            Action done;
             try
             {
-                string? token = needsSession ? await waitFor.ConfigureAwait(false) : null;
-                if (needsSession && token is null)
-                    throw new ProfileRequestFailed(new ProfileError(0, ProfileError.NotLoggedIn, "not logged in: the login failed or was never sent", request));
-                var answer = await work(token, closing.Token).ConfigureAwait(false);
-                done = () => onSuccess?.Invoke(answer);
+                var done = await Run(request, work, needsSession, waitFor, onSuccess, onError).ConfigureAwait(false);
+                if (done is not null && !closing.IsCancellationRequested) completed.Enqueue(done);
             }
-            catch (ProfileRequestFailed f)
+            finally
             {
-                done = () => onError?.Invoke(f.Error);
+                afterQueued?.Invoke();
             }
-            catch (Exception e) when (e is InvalidOperationException or FormatException)
-            {
-                var error = new ProfileError(0, ProfileError.BadAnswer, "the service's answer has fields of the wrong kind: " + e.Message, request);
-                done = () => onError?.Invoke(error);
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
-            {
-                if (closing.IsCancellationRequested) return;
-                var error = new ProfileError(0, ProfileError.Unreachable, "the profile service could not be reached: " + e.Message, request);
-                done = () => onError?.Invoke(error);
-            }
-            if (!closing.IsCancellationRequested) completed.Enqueue(done);
         });
+    }
+
+    /// <summary>Does one request and says which callback its answer calls for; null once the client is closing.</summary>
+    private async Task<Action?> Run<T>(string request, Func<string?, CancellationToken, Task<T>> work, bool needsSession, Task<string?> waitFor,
+        Action<T>? onSuccess, Action<ProfileError>? onError)
+    {
+        try
+        {
+            string? token = needsSession ? await waitFor.ConfigureAwait(false) : null;
+            if (needsSession && token is null)
+                throw new ProfileRequestFailed(new ProfileError(0, ProfileError.NotLoggedIn, "not logged in: the login failed or was never sent", request));
+            var answer = await work(token, closing.Token).ConfigureAwait(false);
+            return () => onSuccess?.Invoke(answer);
+        }
+        catch (ProfileRequestFailed f)
+        {
+            return () => onError?.Invoke(f.Error);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            var error = new ProfileError(0, ProfileError.BadAnswer, "the service's answer has fields of the wrong kind: " + e.Message, request);
+            return () => onError?.Invoke(error);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
+        {
+            if (closing.IsCancellationRequested) return null;
+            var error = new ProfileError(0, ProfileError.Unreachable, "the profile service could not be reached: " + e.Message, request);
+            return () => onError?.Invoke(error);
+        }
     }
 
     private async Task<JsonElement> ExchangeAsync(string request, HttpMethod method, string path, JsonObject? body, string? token, CancellationToken cancellation)
