@@ -8,6 +8,8 @@ namespace Net.Client;
 
 public sealed partial class RoomClient
 {
+    private readonly OutgoingCall outgoingCall = new();
+
     /// <summary>
     /// Creates a network object owned by this client; <see cref="ObjectCreated"/> runs for it before this
     /// returns, and on the other clients when the frame arrives.
@@ -55,7 +57,15 @@ public sealed partial class RoomClient
             return Refuse($"call \"{name}\" on unknown object {objectId}");
         }
         double now = ServerTime;
-        Queue(new RemoteCallRequest { ObjectId = objectId, Name = name, Target = target, SentAt = now, Args = EncodedValues.From(args, settings.Codec) });
+        (outgoingCall.ObjectId, outgoingCall.Name, outgoingCall.Target, outgoingCall.SentAt, outgoingCall.Args) = (objectId, name, target, now, args);
+        try
+        {
+            Queue(outgoingCall);
+        }
+        finally
+        {
+            outgoingCall.Args = [];
+        }
         if (target.RunsLocallyAtOnce())
         {
             RemoteCallReceived?.Invoke(new RemoteCall(objectId, name, args, LocalPlayer!.Number, now));

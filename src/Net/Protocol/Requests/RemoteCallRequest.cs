@@ -21,12 +21,18 @@ public sealed class RemoteCallRequest : IWireMessage
 
     public void Write(WireWriter writer, CodecLimits limits)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteVarInt(ObjectId);
-        writer.WriteString(Name, ProtocolConstants.MaxNameBytes);
-        writer.WriteByte((byte)Target);
-        writer.WriteDouble(SentAt);
+        WriteHead(writer, ObjectId, Name, Target, SentAt);
         Args.Write(writer);
+    }
+
+    /// <summary>Everything before the arguments, for a writer that encodes them itself.</summary>
+    public static void WriteHead(WireWriter writer, int objectId, string name, CallTarget target, double sentAt)
+    {
+        writer.WriteByte((byte)MessageKind.RemoteCall);
+        writer.WriteVarInt(objectId);
+        writer.WriteString(name, ProtocolConstants.MaxNameBytes);
+        writer.WriteByte((byte)target);
+        writer.WriteDouble(sentAt);
     }
 
     public static RemoteCallRequest Read(WireReader reader) => new()
