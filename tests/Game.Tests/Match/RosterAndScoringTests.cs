@@ -9,15 +9,22 @@ namespace Game.Tests.Match;
 
 public sealed class RosterAndScoringTests
 {
-    [Fact]
-    public async Task A_kill_and_a_suicide_are_scored_on_the_master_and_reach_the_other_client()
+    /// <summary>Ann (the master client) and Bob in a started match of 60 s with one bot.</summary>
+    private static (Options O, World A, World B) AnnAndBobWithABot(NetworkedWorlds net)
     {
-        await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Length: 60, Bots: ["Rusty7"]);
         var a = net.AddClient("ann", Setup(o));
         var b = net.AddClient("bob", Setup(o));
         IntoRoom(net, o, a, b);
         StartScene(a, b);
+        return (o, a, b);
+    }
+
+    [Fact]
+    public async Task A_kill_and_a_suicide_are_scored_on_the_master_and_reach_the_other_client()
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        var (o, a, b) = AnnAndBobWithABot(net);
         int annId = Svc(a).LocalPlayer!.Number, bobId = Svc(b).LocalPlayer!.Number, botId = o.MaxPlayers;
 
         using (b.Enter()) Gm(b).SomeoneDied(botId, bobId); // not the master: a report, no statistics
@@ -41,11 +48,7 @@ public sealed class RosterAndScoringTests
     public async Task A_statistic_that_goes_back_to_zero_reaches_the_other_client_as_zero()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var o = new Options(Length: 60, Bots: ["Rusty7"]);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        IntoRoom(net, o, a, b);
-        StartScene(a, b);
+        var (_, a, b) = AnnAndBobWithABot(net);
         int annId = Svc(a).LocalPlayer!.Number;
 
         using (a.Enter()) Gm(a).SomeoneDied(annId, annId); // a suicide: other score -1
