@@ -25,7 +25,7 @@ public sealed partial class UiSystem
         if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) return;
         float savedAlpha = context.Alpha;
         float alpha = savedAlpha;
-        foreach (var c in go.EachComponent())
+        foreach (var c in go.Components)
         {
             if (c is CanvasGroup g && g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (c is Selectable s && s.DisabledAlpha < 1f && !s.IsInteractable()) alpha *= Math.Clamp(s.DisabledAlpha, 0f, 1f);
@@ -39,13 +39,13 @@ public sealed partial class UiSystem
         {
             var screen = rt.ScreenRect;
             if (context.IsVisible(screen))
-                foreach (var c in go.EachComponent())
+                foreach (var c in go.Components)
                 {
                     if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
                     try { g.OnDraw(context, screen); }
                     catch (Exception e) { World.ReportException(g, e); }
                 }
-            foreach (var c in go.EachComponent())
+            foreach (var c in go.Components)
             {
                 if (c is not RectMask mask || !mask.IsActiveAndEnabled) continue;
                 clipped = context.PushClip(screen);
@@ -62,7 +62,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, context);
 
         if (rt is not null && rt.LayoutStamp == LayoutStamp)
-            foreach (var c in go.EachComponent())
+            foreach (var c in go.Components)
             {
                 if (c is not UiBehaviour ub || !ub.IsActiveAndEnabled) continue;
                 try { ub.DrawAfterChildren(context); }

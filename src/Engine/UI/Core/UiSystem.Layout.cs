@@ -39,7 +39,7 @@ public sealed partial class UiSystem
         LayoutMeasure measure = default;
         if (rt is not null)
         {
-            foreach (var c in go.EachComponent())
+            foreach (var c in go.Components)
                 if (c is ContentSizeFitter fitter && fitter.IsActiveAndEnabled)
                 {
                     fitter.Fit(rt, parent, MeasureIn(parent));
@@ -53,7 +53,7 @@ public sealed partial class UiSystem
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) LayoutObject(children[i].GameObject, frame);
         if (rt is null) return;
-        foreach (var c in go.EachComponent())
+        foreach (var c in go.Components)
         {
             if (c is not UiBehaviour ub || !ub.IsActiveAndEnabled) continue;
             try { ub.OnSubtreeLaidOut(this, measure); }

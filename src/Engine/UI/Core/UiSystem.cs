@@ -71,7 +71,7 @@ public sealed partial class UiSystem : IFrameModule, IOverlayDrawer
         for (var t = c.Transform.Parent; t is not null; t = t.Parent)
         {
             if (t.GameObject.IsDestroyPending) return false;
-            foreach (var comp in t.GameObject.EachComponent())
+            foreach (var comp in t.GameObject.Components)
                 if (comp is Canvas other && other.IsActiveAndEnabled) return false;
         }
         return true;

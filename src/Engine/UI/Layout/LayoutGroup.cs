@@ -20,7 +20,7 @@ public abstract class LayoutGroup : Component
     {
         var list = laidOut;
         list.Clear();
-        foreach (var child in Transform.EachChild())
+        foreach (var child in Transform.Children)
         {
             var go = child.GameObject;
             if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) continue;

@@ -9,14 +9,14 @@ internal static class LayoutSizes
 {
     public static LayoutElement? Element(GameObject go)
     {
-        foreach (var c in go.EachComponent())
+        foreach (var c in go.Components)
             if (c is LayoutElement le && le.IsActiveAndEnabled) return le;
         return null;
     }
 
     public static LayoutGroup? Group(GameObject go)
     {
-        foreach (var c in go.EachComponent())
+        foreach (var c in go.Components)
             if (c is LayoutGroup g && g.IsActiveAndEnabled) return g;
         return null;
     }
@@ -41,7 +41,7 @@ internal static class LayoutSizes
         float? found = null;
         if (Group(go) is { } g) found = g.PreferredWidth(m);
         else
-            foreach (var c in go.EachComponent())
+            foreach (var c in go.Components)
                 if (c is Graphic gr && gr.IsActiveAndEnabled && gr.LayoutWidth(m) is { } w) found = MathF.Max(found ?? 0f, w);
         if (found is null && fallback) found = go.GetComponent<RectTransform>()?.AuthoredSize.X ?? 0f;
         return found is null ? null : MathF.Max(found.Value, min);
@@ -55,7 +55,7 @@ internal static class LayoutSizes
         float? found = null;
         if (Group(go) is { } g) found = g.PreferredHeight(width, m);
         else
-            foreach (var c in go.EachComponent())
+            foreach (var c in go.Components)
                 if (c is Graphic gr && gr.IsActiveAndEnabled && gr.LayoutHeight(width, m) is { } h) found = MathF.Max(found ?? 0f, h);
         if (found is null && fallback) found = go.GetComponent<RectTransform>()?.AuthoredSize.Y ?? 0f;
         return found is null ? null : MathF.Max(found.Value, min);

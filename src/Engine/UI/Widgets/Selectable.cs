@@ -52,7 +52,7 @@ public abstract class Selectable : UiBehaviour, IPointerEnterHandler, IPointerEx
     {
         for (var t = from; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.EachComponent())
+            foreach (var c in t.GameObject.Components)
             {
                 if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 if (!g.Interactable) return false;
