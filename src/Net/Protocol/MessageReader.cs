@@ -8,10 +8,10 @@ namespace Net.Protocol;
 public static class MessageReader
 {
     /// <summary>Every request of a frame that a client sent; the whole frame is refused if any part is malformed.</summary>
-    public static List<IWireMessage> ReadRequests(WireReader reader, int maxMessages) => ReadAll(reader, maxMessages, ReadRequest);
+    public static List<IWireMessage> ReadRequests(WireReader reader, int maxMessages) => ReadAll(reader, maxMessages, ReadRequest, "messages");
 
     /// <summary>Every notice of a frame that the server sent.</summary>
-    public static List<IWireMessage> ReadNotices(WireReader reader, int maxMessages) => ReadAll(reader, maxMessages, ReadNotice);
+    public static List<IWireMessage> ReadNotices(WireReader reader, int maxMessages) => ReadAll(reader, maxMessages, ReadNotice, "messages");
 
     public static IWireMessage ReadRequest(WireReader reader)
     {
@@ -68,14 +68,18 @@ public static class MessageReader
         };
     }
 
-    private static List<IWireMessage> ReadAll(WireReader reader, int maxMessages, Func<WireReader, IWireMessage> read)
+    /// <summary>
+    /// Every message of a frame, each read by <paramref name="read"/>; more than <paramref name="maxMessages"/>
+    /// refuses the frame. The chat's frames are split the same way.
+    /// </summary>
+    public static List<T> ReadAll<T>(WireReader reader, int maxMessages, Func<WireReader, T> read, string what)
     {
-        var messages = new List<IWireMessage>();
+        var messages = new List<T>();
         while (!reader.AtEnd)
         {
             if (messages.Count >= maxMessages)
             {
-                throw new MalformedMessageException($"more than {maxMessages} messages in one frame");
+                throw new MalformedMessageException($"more than {maxMessages} {what} in one frame");
             }
             messages.Add(read(reader));
         }

@@ -1,22 +1,12 @@
 using Net.Codec;
+using Net.Protocol;
 
 namespace Net.Chat.Protocol;
 
 public static class ChatMessageReader
 {
-    public static List<IChatMessage> ReadAll(WireReader reader, int maxMessages, bool fromClient)
-    {
-        var messages = new List<IChatMessage>();
-        while (!reader.AtEnd)
-        {
-            if (messages.Count >= maxMessages)
-            {
-                throw new MalformedMessageException($"more than {maxMessages} chat messages in one frame");
-            }
-            messages.Add(fromClient ? ReadRequest(reader) : ReadNotice(reader));
-        }
-        return messages;
-    }
+    public static List<IChatMessage> ReadAll(WireReader reader, int maxMessages, bool fromClient) =>
+        MessageReader.ReadAll<IChatMessage>(reader, maxMessages, fromClient ? ReadRequest : ReadNotice, "chat messages");
 
     public static IChatMessage ReadRequest(WireReader reader)
     {
