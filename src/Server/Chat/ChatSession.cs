@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.WebSockets;
 using Microsoft.Extensions.Logging;
 using Net.Chat.Protocol;
@@ -17,13 +16,12 @@ internal sealed class ChatSession
     private string version = "";
     private string userId = "";
     private bool greeted;
-    private double publishTokens;
-    private long publishStamp = Stopwatch.GetTimestamp();
+    private readonly RateBudget publishes;
 
     public ChatSession(WebSocket socket, ChatService service)
     {
         this.service = service;
-        publishTokens = service.Settings.MaxPublishesPerSecond * 2.0;
+        publishes = new RateBudget(service.Settings.MaxPublishesPerSecond);
         Connection = new FrameConnection(socket, new FrameLimits
         {
             MaxIncomingFrameBytes = service.Settings.MaxIncomingFrameBytes,
@@ -181,7 +179,7 @@ internal sealed class ChatSession
             Fail(request.Kind, $"a chat message needs 1 to {service.Settings.MaxMessageLength} characters, not {request.Text.Length}");
             return;
         }
-        if (!TakePublishToken())
+        if (!publishes.TryTake(service.Settings.MaxPublishesPerSecond))
         {
             Fail(request.Kind, $"more than {service.Settings.MaxPublishesPerSecond} messages per second");
             return;
@@ -205,20 +203,6 @@ internal sealed class ChatSession
         {
             to.StartSending();
         }
-    }
-
-    private bool TakePublishToken()
-    {
-        long now = Stopwatch.GetTimestamp();
-        int rate = service.Settings.MaxPublishesPerSecond;
-        publishTokens = Math.Min(rate * 2.0, publishTokens + Stopwatch.GetElapsedTime(publishStamp, now).TotalSeconds * rate);
-        publishStamp = now;
-        if (publishTokens < 1)
-        {
-            return false;
-        }
-        publishTokens -= 1;
-        return true;
     }
 
     private void Fail(ChatMessageKind operation, string reason)

@@ -27,8 +27,7 @@ internal sealed class FrameConnection
     private long pendingBytes;
     private int sending;
     private CloseRequest? closeRequest;
-    private double floodTokens;
-    private long floodStamp = Stopwatch.GetTimestamp();
+    private readonly RateBudget frames;
 
     public FrameConnection(WebSocket socket, FrameLimits limits, ServerMetrics metrics, ILogger logger)
     {
@@ -36,7 +35,7 @@ internal sealed class FrameConnection
         this.limits = limits;
         this.metrics = metrics;
         this.logger = logger;
-        floodTokens = limits.MaxFramesPerSecond * 2.0;
+        frames = new RateBudget(limits.MaxFramesPerSecond);
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -168,7 +167,7 @@ internal sealed class FrameConnection
                 ProtocolViolation("a text frame arrived; only binary frames are understood");
                 return;
             }
-            if (!TakeFloodToken())
+            if (!frames.TryTake(limits.MaxFramesPerSecond))
             {
                 ProtocolViolation($"more than {limits.MaxFramesPerSecond} frames per second");
                 return;
@@ -183,20 +182,6 @@ internal sealed class FrameConnection
         metrics.ProtocolError();
         logger.LogWarning("connection {Id} closed: {Reason}", Id, reason);
         Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, limits.ClosingNotice?.Invoke(DisconnectCause.ProtocolError, reason));
-    }
-
-    private bool TakeFloodToken()
-    {
-        long now = Stopwatch.GetTimestamp();
-        double burst = limits.MaxFramesPerSecond * 2.0;
-        floodTokens = Math.Min(burst, floodTokens + Stopwatch.GetElapsedTime(floodStamp, now).TotalSeconds * limits.MaxFramesPerSecond);
-        floodStamp = now;
-        if (floodTokens < 1)
-        {
-            return false;
-        }
-        floodTokens -= 1;
-        return true;
     }
 
     /// <summary>
