@@ -32,26 +32,7 @@ internal sealed class TickList<T> where T : class
         }
     }
 
-    public void ForEach(Action<T> action)
-    {
-        iterating++;
-        int n = count;
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var item = items[i];
-                if (item is not null) action(item);
-            }
-        }
-        finally
-        {
-            iterating--;
-            if (iterating == 0 && holes > 0) Compact();
-        }
-    }
-
-    /// <summary>Iterates without a delegate; the caller must call <see cref="EndPass"/>.</summary>
+    /// <summary>Starts a pass over the first <c>count</c> slots (later additions wait); the caller must call <see cref="EndPass"/>.</summary>
     public int BeginPass()
     {
         iterating++;
