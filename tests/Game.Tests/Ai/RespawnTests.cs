@@ -13,6 +13,23 @@ public sealed class RespawnTests
     private static readonly Options OneBot = new(Preparation: 1, Length: 120, Respawn: 2, MaxPlayers: 3, Bots: ["Rusty"]);
     private const int BotId = 3; // the room's maximum player count plus the bot's index
 
+    /// <summary>Ann (the master client) and Bob in the match's scene with the bot.</summary>
+    private static (World A, World B) AnnAndBob(NetworkedWorlds net)
+    {
+        var a = net.AddClient("ann", Clients(OneBot));
+        var b = net.AddClient("bob", Clients(OneBot));
+        Into(net, OneBot, a, b);
+        return (a, b);
+    }
+
+    /// <summary>As <see cref="AnnAndBob"/>, once the bot's character lives on both clients.</summary>
+    private static (World A, World B) WithTheBotEverywhere(NetworkedWorlds net)
+    {
+        var (a, b) = AnnAndBob(net);
+        net.StepUntil(() => LiveBot(a, BotId) is not null && LiveBot(b, BotId) is not null, "the bot's character everywhere");
+        return (a, b);
+    }
+
     [Fact]
     public void The_distance_of_a_point_to_itself_is_0_and_otherwise_euclidean()
     {
@@ -25,10 +42,7 @@ public sealed class RespawnTests
     public async Task Every_client_watches_the_bot_and_the_master_respawns_it_after_the_respawn_time_on_the_server_clock()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("ann", Clients(OneBot));
-        var b = net.AddClient("bob", Clients(OneBot));
-        Into(net, OneBot, a, b);
-        net.StepUntil(() => LiveBot(a, BotId) is not null && LiveBot(b, BotId) is not null, "the bot's character everywhere");
+        var (a, b) = WithTheBotEverywhere(net);
         var first = LiveBot(a, BotId)!;
         Assert.All(new[] { a, b }, w => Assert.Same(LiveBot(w, BotId), Assert.Single(Watchers(w, BotId)).theBot));
 
@@ -56,10 +70,7 @@ public sealed class RespawnTests
     public async Task A_bot_dead_when_the_master_leaves_is_respawned_exactly_once_by_the_new_master()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("ann", Clients(OneBot));
-        var b = net.AddClient("bob", Clients(OneBot));
-        Into(net, OneBot, a, b);
-        net.StepUntil(() => LiveBot(a, BotId) is not null && LiveBot(b, BotId) is not null, "the bot's character everywhere");
+        var (a, b) = WithTheBotEverywhere(net);
         Kill(a, LiveBot(a, BotId)!);
         var watcherB = Watchers(b, BotId)[0];
         net.StepUntil(() => watcherB.dead, "bob's watcher notices the death");
@@ -77,10 +88,7 @@ public sealed class RespawnTests
     public async Task A_bot_alive_at_a_master_switch_gets_no_second_character_and_its_next_death_is_respawned_once()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("ann", Clients(OneBot));
-        var b = net.AddClient("bob", Clients(OneBot));
-        Into(net, OneBot, a, b);
-        net.StepUntil(() => LiveBot(a, BotId) is not null && LiveBot(b, BotId) is not null, "the bot's character everywhere");
+        var (a, b) = WithTheBotEverywhere(net);
         // A life made by the old master's watcher, which the other client has only seen arrive.
         Kill(a, LiveBot(a, BotId)!);
         var watcherB = Watchers(b, BotId)[0];
@@ -104,10 +112,7 @@ public sealed class RespawnTests
     public async Task A_bot_that_died_just_before_the_master_left_is_cleared_away_and_respawned_by_the_new_master()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("ann", Clients(OneBot));
-        var b = net.AddClient("bob", Clients(OneBot));
-        Into(net, OneBot, a, b);
-        net.StepUntil(() => LiveBot(a, BotId) is not null && LiveBot(b, BotId) is not null, "the bot's character everywhere");
+        var (a, b) = WithTheBotEverywhere(net);
         var body = LiveBot(b, BotId)!;
         Kill(a, LiveBot(a, BotId)!);
         net.StepUntil(() => body.isDead, "bob sees the bot die");
@@ -124,9 +129,7 @@ public sealed class RespawnTests
     public async Task A_client_that_does_not_run_the_bot_leaves_its_character_alone()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("ann", Clients(OneBot));
-        var b = net.AddClient("bob", Clients(OneBot));
-        Into(net, OneBot, a, b);
+        var (a, b) = AnnAndBob(net);
         net.StepUntil(() => Gm(a).gameStarted && Gm(b).gameStarted && LiveBot(b, BotId) is not null, "the match runs");
         var copy = LiveBot(b, BotId)!;
         var brain = copy.GetComponent<AIController>()!;
