@@ -9,10 +9,7 @@ public sealed class MasterSwitchTests
     public async Task A_living_bot_is_simulated_by_the_new_master_after_the_old_one_leaves()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("ann", Setup);
-        var b = net.AddClient("bob", Setup);
-        IntoRoom(net, ["Bolt1"], a, b);
-        StartMatch(net, 3, a, b);
+        var (a, b) = TwoInAMatch(net, ["Bolt1"], "ann");
         var botOnB = CharacterOf(b, MaxPlayers)!;
         var body = botOnB.GetComponent<Engine.Rigidbody2D>()!;
         Assert.False(botOnB.movementController!.isMine);

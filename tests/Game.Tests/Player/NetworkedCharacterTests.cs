@@ -14,10 +14,7 @@ public sealed class NetworkedCharacterTests
     public async Task A_moving_character_is_followed_by_its_copy_on_the_other_client_to_within_a_fifth_of_a_unit()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("alice", Setup);
-        var b = net.AddClient("bob", Setup);
-        IntoRoom(net, null, a, b);
-        StartMatch(net, 2, a, b);
+        var (a, b) = TwoInAMatch(net, null);
 
         var mine = Gm(a).ourPlayer!;
         Assert.True(mine.isPlayerOurs);
@@ -76,10 +73,7 @@ public sealed class NetworkedCharacterTests
     public async Task A_hit_counts_only_from_the_attackers_own_client_or_from_the_master_client_for_a_bot()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("alice", Setup);
-        var b = net.AddClient("bob", Setup);
-        IntoRoom(net, ["botty"], a, b);
-        StartMatch(net, 3, a, b);
+        var (a, b) = TwoInAMatch(net, ["botty"]);
         int alice = Number(a), bob = Number(b), bot = MaxPlayers;
         Assert.True(Svc(a).IsMasterClient);
 
@@ -118,10 +112,7 @@ public sealed class NetworkedCharacterTests
     public async Task Weapons_and_power_ups_are_granted_only_by_the_master_client()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("alice", Setup);
-        var b = net.AddClient("bob", Setup);
-        IntoRoom(net, null, a, b);
-        StartMatch(net, 2, a, b);
+        var (a, b) = TwoInAMatch(net, null);
         int bob = Number(b);
         var bobOnA = CharacterOf(a, bob)!;
         var bobOnB = CharacterOf(b, bob)!;
@@ -151,10 +142,7 @@ public sealed class NetworkedCharacterTests
     public async Task A_bots_character_is_a_room_object_run_by_the_master_with_the_bots_record_and_no_controls()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("alice", Setup);
-        var b = net.AddClient("bob", Setup);
-        IntoRoom(net, ["botty"], a, b);
-        StartMatch(net, 3, a, b);
+        var (a, b) = TwoInAMatch(net, ["botty"]);
         var botOnA = CharacterOf(a, MaxPlayers)!;
         var botOnB = CharacterOf(b, MaxPlayers)!;
         Assert.True(botOnA.isBot && botOnB.isBot);
@@ -179,10 +167,7 @@ public sealed class NetworkedCharacterTests
     public async Task Two_quick_kills_by_a_player_who_is_not_the_master_earn_the_double_kill_bonus_published_by_the_master()
     {
         await using var net = await NetworkedWorlds.StartAsync();
-        var a = net.AddClient("alice", Setup);
-        var b = net.AddClient("bob", Setup);
-        IntoRoom(net, ["botty"], a, b);
-        StartMatch(net, 3, a, b);
+        var (a, b) = TwoInAMatch(net, ["botty"]);
         int alice = Number(a), bob = Number(b), bot = MaxPlayers;
         var botOnB = CharacterOf(b, bot)!;
         var aliceOnB = CharacterOf(b, alice)!;

@@ -112,6 +112,19 @@ internal static class NetworkedCharacters
         net.StepUntil(() => worlds.All(w => Svc(w).PlayerList.All(p => p.Properties.ContainsKey("cosmetics"))), "properties published");
     }
 
+    /// <summary>
+    /// Two clients, <paramref name="first"/> (the master client) and "bob", in a running match with the given bots and
+    /// every participant's character on both.
+    /// </summary>
+    public static (World A, World B) TwoInAMatch(NetworkedWorlds net, string[]? bots, string first = "alice")
+    {
+        var a = net.AddClient(first, Setup);
+        var b = net.AddClient("bob", Setup);
+        IntoRoom(net, bots, a, b);
+        StartMatch(net, 2 + (bots?.Length ?? 0), a, b);
+        return (a, b);
+    }
+
     /// <summary>Every client loads the arena and the match runs, with every participant's character on every client.</summary>
     public static void StartMatch(NetworkedWorlds net, int participants, params World[] worlds)
     {
