@@ -44,19 +44,13 @@ public static partial class ContentLoader
         foreach (var n in r.Objects("hats", minCount: 1))
         {
             var h = new CosmeticItemData { name = n.String("name"), sprite = n.Sprite("sprite") };
-            h.icon = n.Has("icon") ? n.Sprite("icon") : Fallback(n, "icon", h.sprite);
+            h.icon = n.OptionalSprite("icon") ?? h.sprite;
             n.Finish();
             list.Add(h);
         }
         r.Finish();
         Unique(list, h => h.name, r, "hats");
         return list;
-    }
-
-    private static Engine.Sprite Fallback(ContentNode n, string field, Engine.Sprite value)
-    {
-        n.OptionalString(field);
-        return value;
     }
 
     private static EmoteData ReadEmotes(string root, ContentAssets assets)

@@ -18,7 +18,7 @@ public static partial class ContentLoader
                 explosionRadius = n.Float("explosionRadius", 0f, 0f, 20f),
                 destroyDelay = n.Float("destroyDelay", 0f, 0f, 10f),
                 sprite = n.Sprite("sprite"),
-                flightEffect = n.Has("flightEffect") ? n.Effect("flightEffect") : NoEffect(n, "flightEffect"),
+                flightEffect = n.OptionalEffect("flightEffect"),
                 bodyHitVFX = n.Effect("bodyHitVFX"),
                 explosionVFX = n.Effect("explosionVFX"),
                 obstacleHitVFX = n.Effect("obstacleHitVFX"),
@@ -30,12 +30,6 @@ public static partial class ContentLoader
         r.Finish();
         Unique(list, p => p.name, r, "projectiles");
         return list;
-    }
-
-    private static string? NoEffect(ContentNode n, string field)
-    {
-        n.OptionalString(field);
-        return null;
     }
 
     private static List<WeaponData> ReadWeapons(string root, ContentAssets assets, List<ProjectileData> projectiles)

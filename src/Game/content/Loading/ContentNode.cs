@@ -178,7 +178,7 @@ public sealed class ContentNode
         return NeedAssets(name).FindSprite(key) ?? throw Fail(name, $"names the sprite \"{key}\", which the art catalogue does not have");
     }
 
-    public Sprite? OptionalSprite(string name) => Has(name) ? Sprite(name) : Mark(name);
+    public Sprite? OptionalSprite(string name) => Has(name) ? Sprite(name) : Absent<Sprite>(name);
 
     /// <summary>An effect name (also the name of its object pool); it must name an effect the art catalogue draws.</summary>
     public string Effect(string name)
@@ -188,13 +188,13 @@ public sealed class ContentNode
         return key;
     }
 
+    public string? OptionalEffect(string name) => Has(name) ? Effect(name) : Absent<string>(name);
+
     public AudioClip Sound(string name)
     {
         var key = String(name);
         return NeedAssets(name).FindSound(key) ?? throw Fail(name, $"names the sound \"{key}\", which the sound catalogue does not have");
     }
-
-    public AudioClip? OptionalSound(string name) => Has(name) ? Sound(name) : MarkSound(name);
 
     public List<AudioClip> Sounds(string name, int minCount = 0)
     {
@@ -217,13 +217,8 @@ public sealed class ContentNode
                 throw new ContentException(File, FieldPath(p.Name), "is not a known field");
     }
 
-    private Sprite? Mark(string name)
-    {
-        read.Add(name);
-        return null;
-    }
-
-    private AudioClip? MarkSound(string name)
+    /// <summary>An optional field left out (or null) still counts as read, so <see cref="Finish"/> does not call it unknown.</summary>
+    private T? Absent<T>(string name) where T : class
     {
         read.Add(name);
         return null;
