@@ -11,6 +11,9 @@ internal sealed partial class Room
     // The last accepted values of each object's stream, which its owner's change entries are read against.
     private readonly Dictionary<int, StreamState> streams = [];
 
+    // Where the accepted entries of the batch being relayed are gathered; used only under the room's gate.
+    private readonly WireWriter relay = new(256);
+
     /// <summary>
     /// Relays a frame's stream entries to everyone else. Only an object's owner streams it (for room and
     /// scene objects the master client). At the first entry refused, the rest of the batch is dropped and so
@@ -21,7 +24,7 @@ internal sealed partial class Room
     {
         double sentAt = BoundStamp(StreamBatchRequest.Unstamp(request.SentAtMillis, services.Clock.Now));
         var reader = new WireReader(request.Entries, services.Settings.Codec);
-        var relay = new WireWriter(request.Entries.Length + 16);
+        relay.Clear();
         int id = 0, lastRelayed = 0;
         string? refusal = null;
         FailureCode code = FailureCode.InvalidRequest;
