@@ -43,7 +43,7 @@ public sealed class ProfileScreenView : Component, IUpdate
         bool answered = manager.LeaderboardAnswers != answersWhenOpened;
         bool hasRows = manager.rowParrent is { } rows && rows.Children.Any(c => !c.GameObject.IsDestroyPending && !c.GameObject.IsDestroyed);
         bool shown = IsLeaderboardOpen && !hasRows;
-        if (emptyState.GameObject.ActiveSelf != shown) emptyState.GameObject.SetActive(shown);
+        emptyState.GameObject.SetActive(shown);
         if (shown) emptyState.Value = answered ? EmptyText : LoadingText;
     }
 }

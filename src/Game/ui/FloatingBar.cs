@@ -54,7 +54,7 @@ public sealed class FloatingBar : Component, IUpdate, ILateUpdate
             float max = owner.character?.data.maxHealth ?? 0;
             hpFill!.FillAmount = max > 0 ? owner.health / max : 0f;
         }
-        if (shieldBarObj.IsAlive() && shieldBarObj!.ActiveSelf != owner.shield > 0) shieldBarObj.SetActive(owner.shield > 0);
+        shieldBarObj?.SetActive(owner.shield > 0);
         if (shieldFill.IsAlive()) shieldFill!.FillAmount = owner.maxShield > 0 ? owner.shield / (float)owner.maxShield : 0f;
         UpdateRateOfFire(owner);
     }
@@ -67,12 +67,12 @@ public sealed class FloatingBar : Component, IUpdate, ILateUpdate
         if (gun is null || !gun.GameObject.IsAlive())
         {
             // Without a gun there is nothing to recover from: the indicator of a dropped gun goes with it.
-            if (go.ActiveSelf) go.SetActive(false);
+            go.SetActive(false);
             return;
         }
         float readiness = GunParts.Readiness(gun);
         bool show = readiness < 1f && gun.curAmmo >= 1 && who.isPlayerOurs;
-        if (go.ActiveSelf != show) go.SetActive(show);
+        go.SetActive(show);
         rateOfFireIndicator.Value = readiness;
     }
 

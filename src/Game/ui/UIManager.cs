@@ -91,10 +91,7 @@ public sealed partial class UIManager : Component, IUpdate, IMatchHud, ICharacte
         SetShown(mobileControlsPanel, gm?.useMobileControls == true);
     }
 
-    private static void SetShown(GameObject? o, bool shown)
-    {
-        if (o.IsAlive() && o!.ActiveSelf != shown) o.SetActive(shown);
-    }
+    private static void SetShown(GameObject? o, bool shown) => o?.SetActive(shown);
 
     private static void SetShown(Component? c, bool shown) => SetShown(c.IsAlive() ? c!.GameObject : null, shown);
 

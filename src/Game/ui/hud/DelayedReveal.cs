@@ -19,7 +19,7 @@ public sealed class DelayedReveal : Component, IUpdate
     protected override void OnEnable()
     {
         age = 0f;
-        if (target.IsAlive() && target!.ActiveSelf) target.SetActive(false);
+        target?.SetActive(false);
         if (group is not null) group.Alpha = 0f;
     }
 
@@ -27,6 +27,6 @@ public sealed class DelayedReveal : Component, IUpdate
     {
         age += World.Time.DeltaTime;
         if (group is not null) group.Alpha = fadeIn <= 0 ? 1f : MathF.Min(1f, age / fadeIn);
-        if (age >= delay && target.IsAlive() && !target!.ActiveSelf) target.SetActive(true);
+        if (age >= delay) target?.SetActive(true);
     }
 }

@@ -106,7 +106,7 @@ public sealed partial class ChatSystem : Component, IUpdate
         chatClient.Service();
         bool ready = chatClient.CanChat;
         if (sendButton is not null) sendButton.Interactable = ready;
-        if (loadingIndicator.IsAlive() && loadingIndicator!.ActiveSelf == ready) loadingIndicator.SetActive(!ready);
+        loadingIndicator?.SetActive(!ready);
         if (ready && World.Input.GetKeyDown(Key.Return)) SendChatMessage();
     }
 

@@ -110,13 +110,13 @@ public sealed class SampleMainMenu : Component, IUpdate
         }
         if (customMatchBTN is not null) customMatchBTN.Interactable = !busy;
         if (findMatchBTN is not null) findMatchBTN.Interactable = !busy;
-        Show(findMatchCancelButtonObj, inRoom);
-        Show(customGameRoomPanel, Connector.instance?.isInCustomGame == true);
-        Show(loadingPanel, state is RoomClientState.Joining or RoomClientState.Leaving);
+        findMatchCancelButtonObj?.SetActive(inRoom);
+        customGameRoomPanel?.SetActive(Connector.instance?.isInCustomGame == true);
+        loadingPanel?.SetActive(state is RoomClientState.Joining or RoomClientState.Leaving);
 
         if (DataCarrier.message.Length > 0)
         {
-            Show(messagePopupObj, true);
+            messagePopupObj?.SetActive(true);
             if (messagePopupText is not null) messagePopupText.Value = RichText.Escape(DataCarrier.message);
             DataCarrier.message = "";
         }
@@ -130,9 +130,4 @@ public sealed class SampleMainMenu : Component, IUpdate
         !busy ? "Connected! (" + region + ") | Ping: " + pingMs.ToString(CultureInfo.InvariantCulture)
         : state == RoomClientState.Joining ? "Connecting..."
         : "Finding network...";
-
-    private static void Show(GameObject? o, bool shown)
-    {
-        if (o.IsAlive() && o!.ActiveSelf != shown) o.SetActive(shown);
-    }
 }
