@@ -90,18 +90,18 @@ public static class StreamCodec
             ValueKind wire = WireKindOf(v);
             kinds[i] = wire;
             held[i] = AsReceived(v, wire);
-            switch (wire)
+            if (wire == ValueKind.Null)
             {
-                case ValueKind.Null:
-                    throw new ArgumentException("a stream cannot carry null");
-                case ValueKind.Bool or ValueKind.Int or ValueKind.Float or ValueKind.Double
-                    or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector2Grid or ValueKind.Vector3Grid:
-                    writer.WriteByte((byte)wire);
-                    WriteWhole(writer, wire, v);
-                    break;
-                default:
-                    ValueCodec.WriteValue(writer, v.Reference, limits);
-                    break;
+                throw new ArgumentException("a stream cannot carry null");
+            }
+            if (IsScalar(wire))
+            {
+                writer.WriteByte((byte)wire);
+                WriteWhole(writer, wire, v);
+            }
+            else
+            {
+                ValueCodec.WriteValue(writer, v.Reference, limits);
             }
         }
     }
@@ -155,18 +155,11 @@ public static class StreamCodec
         {
             var wire = (ValueKind)reader.ReadByte();
             kinds[i] = wire;
-            switch (wire)
+            if (wire == ValueKind.Null)
             {
-                case ValueKind.Bool or ValueKind.Int or ValueKind.Float or ValueKind.Double
-                    or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector2Grid or ValueKind.Vector3Grid:
-                    held[i] = ReadWhole(reader, wire);
-                    break;
-                case ValueKind.Null:
-                    throw new MalformedMessageException("a stream entry holds null");
-                default:
-                    held[i] = ReadOther(reader, wire);
-                    break;
+                throw new MalformedMessageException("a stream entry holds null");
             }
+            held[i] = IsScalar(wire) ? ReadWhole(reader, wire) : ReadOther(reader, wire);
         }
     }
 
@@ -196,8 +189,12 @@ public static class StreamCodec
         _ => v.Kind,
     };
 
-    private static bool CanChange(ValueKind wire) => wire is ValueKind.Bool or ValueKind.Int or ValueKind.Float
-        or ValueKind.Double or ValueKind.String or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector2Grid or ValueKind.Vector3Grid;
+    /// <summary>Kinds held without a reference, which <see cref="WriteWhole"/> and <see cref="ReadWhole"/> handle.</summary>
+    private static bool IsScalar(ValueKind wire) => wire is ValueKind.Bool or ValueKind.Int or ValueKind.Float or ValueKind.Double
+        or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector2Grid or ValueKind.Vector3Grid;
+
+    /// <summary>Arrays change only through a whole entry.</summary>
+    private static bool CanChange(ValueKind wire) => IsScalar(wire) || wire == ValueKind.String;
 
     private static bool FitsGrid(Vector3 v) =>
         MathF.Abs(v.X) <= MaxGridMagnitude && MathF.Abs(v.Y) <= MaxGridMagnitude && MathF.Abs(v.Z) <= MaxGridMagnitude;
