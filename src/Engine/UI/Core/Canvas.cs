@@ -56,5 +56,5 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => _ = RectTransform;
     protected internal override void OnEnable() => UiSystem.Of(World).AddCanvas(this);
-    protected internal override void OnDisable() => UiSystem.Of(World).RemoveCanvas(this);
+    protected internal override void OnDestroy() => UiSystem.Of(World).ForgetCanvas(this);
 }

@@ -51,9 +51,11 @@ public sealed partial class UiSystem : IFrameModule, IOverlayDrawer
         canvases.Add(c);
     }
 
-    internal void RemoveCanvas(Canvas c)
-    {
-    }
+    /// <summary>A canvas leaves the list only when destroyed: one switched off and on again keeps its place among equal sort orders.</summary>
+    internal void ForgetCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Canvases the UI keeps, switched off ones included.</summary>
+    internal int KnownCanvasCount => canvases.Count;
 
     private List<Canvas> Ordered()
     {
