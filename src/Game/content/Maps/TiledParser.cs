@@ -21,7 +21,7 @@ public static class TiledParser
         var root = ContentFile.Root(fileName, doc, null);
         var orientation = root.String("orientation");
         if (orientation != "orthogonal") throw root.Fail("orientation", $"must be \"orthogonal\", not \"{orientation}\"");
-        if (root.Has("infinite") && root.Bool("infinite")) throw root.Fail("infinite", "infinite maps are not supported; save the map with a fixed size");
+        if (root.Bool("infinite", false)) throw root.Fail("infinite", "infinite maps are not supported; save the map with a fixed size");
         int width = root.Int("width", min: 1, max: MaxTiles);
         int height = root.Int("height", min: 1, max: MaxTiles);
         int tw = root.Int("tilewidth", min: 1, max: 256);
@@ -49,7 +49,7 @@ public static class TiledParser
     {
         var type = l.String("type");
         var name = l.Text("name");
-        bool visible = !l.Has("visible") || l.Bool("visible");
+        bool visible = l.Bool("visible", true);
         switch (type)
         {
             case "tilelayer":
@@ -79,7 +79,7 @@ public static class TiledParser
 
     private static uint[] ReadData(ContentNode l, int count)
     {
-        var encoding = l.Has("encoding") ? l.String("encoding") : "csv";
+        var encoding = l.String("encoding", "csv");
         uint[] data;
         if (encoding == "csv")
         {
@@ -144,7 +144,7 @@ public static class TiledParser
 
     private static TiledObject ReadObject(ContentNode o)
     {
-        float w = o.Has("width") ? o.Float("width", 0, 0) : 0, h = o.Has("height") ? o.Float("height", 0, 0) : 0;
+        float w = o.Float("width", 0, 0), h = o.Float("height", 0, 0);
         string type = o.Text("type");
         if (type.Length == 0) type = o.Text("class");
         return new TiledObject
@@ -156,7 +156,7 @@ public static class TiledParser
             Y = o.Float("y"),
             Width = w,
             Height = h,
-            Point = o.Has("point") && o.Bool("point"),
+            Point = o.Bool("point", false),
             Path = o.Path,
             Properties = ReadProperties(o),
         };
