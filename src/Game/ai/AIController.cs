@@ -262,13 +262,7 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
         }
     }
 
-    private GameMap? ActiveMap()
-    {
-        var gm = Manager;
-        if (gm is null) return null;
-        if (gm.chosenMap >= 0 && gm.chosenMap < gm.maps.Length && gm.maps[gm.chosenMap].IsAlive()) return gm.maps[gm.chosenMap];
-        return gm.getActiveMap;
-    }
+    private GameMap? ActiveMap() => Manager is { } gm ? MatchMap.Of(gm) : null;
 
     private Vector3 Position => new(Transform.Position, 0f);
 

@@ -109,9 +109,7 @@ public sealed partial class PlayerController : Component, IUpdate, IFixedUpdate,
 
     private RoomService? Net => RoomService.Of(World);
 
-    /// <summary>The match's map: entry <c>chosenMap</c> of the manager's maps, else the active one.</summary>
-    private GameMap? Map =>
-        gm is null ? null : gm.chosenMap >= 0 && gm.chosenMap < gm.maps.Length && gm.maps[gm.chosenMap].IsAlive() ? gm.maps[gm.chosenMap] : gm.getActiveMap;
+    private GameMap? Map => gm is null ? null : MatchMap.Of(gm);
 
     private ICharacterHud? Hud => gm?.ui as ICharacterHud;
 
