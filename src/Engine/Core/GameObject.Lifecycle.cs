@@ -91,6 +91,5 @@ public sealed partial class GameObject
         finally { World.ScratchComponents.Return(comps); }
         IsDestroyed = true;
         Transform.DetachForDestroy();
-        World.OnDestroyed(this);
     }
 }

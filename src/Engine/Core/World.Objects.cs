@@ -35,8 +35,6 @@ public sealed partial class World
         }
     }
 
-    internal void OnDestroyed(GameObject o) { }
-
     /// <summary>
     /// Builds objects together: inside <paramref name="build"/>, new objects' components are not awoken;
     /// when it returns, every one of them gets Awake and OnEnable (in creation order) before any of them starts.
