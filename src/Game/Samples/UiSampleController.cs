@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.UI;
 
 namespace Game.Samples;
 
@@ -40,7 +41,7 @@ public sealed class UiSampleController : Component, IUpdate
     public void RebuildRows()
     {
         if (rows is null) return;
-        foreach (var child in rows.Transform.Children.ToArray()) World.Destroy(child.GameObject);
+        rows.Transform.DestroyChildren();
         var names = UiSample.PlayerNames;
         var rng = new Random(shuffle * 7919 + 17);
         var scored = names.Select((n, i) => (Name: n, Score: 2400 - i * 97 + rng.Next(0, 60))).OrderByDescending(e => e.Score).ToArray();

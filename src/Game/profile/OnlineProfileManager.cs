@@ -129,8 +129,7 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     public void onLeadboardGet(LeaderboardResult result)
     {
         LeaderboardAnswers++;
-        if (rowParrent is not null)
-            foreach (var child in rowParrent.Children.ToArray()) World.Destroy(child.GameObject);
+        rowParrent?.DestroyChildren();
         foreach (var entry in result.Leaderboard)
         {
             if (rowTemplate is not null && rowParrent is not null)

@@ -32,8 +32,7 @@ public sealed class CharacterCustomizer : Component
     /// <summary>One slot per item, in the inventory's order, in place of whatever the slot holder had.</summary>
     protected override void Start()
     {
-        if (slotHandler.IsAlive())
-            foreach (var child in slotHandler!.Children.ToArray()) World.Destroy(child.GameObject);
+        if (slotHandler.IsAlive()) slotHandler!.DestroyChildren();
         curSlots.Clear();
         var items = SampleInventory.Of(World)?.items;
         if (items is not null && slotTemplate is not null && slotHandler.IsAlive())

@@ -39,7 +39,7 @@ public sealed partial class LobbyBrowserUI
         var room = net?.CurrentRoom;
         if (playerItemHandler is not null)
         {
-            Clear(playerItemHandler);
+            playerItemHandler.DestroyChildren();
             if (room is not null && playerItemTemplate is not null)
                 foreach (var player in room.Players)
                     playerItemTemplate.Instantiate(playerItemHandler).GetComponent<CustomGamePlayerItem>()?.Set(player);

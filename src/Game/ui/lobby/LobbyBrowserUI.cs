@@ -89,7 +89,7 @@ public sealed partial class LobbyBrowserUI : Component, IUpdate
     public void RefreshBrowser()
     {
         if (roomItemHandler is null) return;
-        Clear(roomItemHandler);
+        roomItemHandler.DestroyChildren();
         var rooms = Connector.instance?.rooms ?? new List<RoomInfo>();
         if (rooms.Count == 0)
         {
@@ -120,9 +120,4 @@ public sealed partial class LobbyBrowserUI : Component, IUpdate
     }
 
     public void onCreateRoomFailed() => DataCarrier.message = CreationFailedMessage;
-
-    private void Clear(Transform parent)
-    {
-        foreach (var child in parent.Children.ToArray()) World.Destroy(child.GameObject);
-    }
 }

@@ -33,7 +33,7 @@ public sealed class CharacterSelector : Component, ICharacterList
     public void Refresh()
     {
         if (content is null) return;
-        foreach (var child in content.Transform.Children.ToArray()) World.Destroy(child.GameObject);
+        content.Transform.DestroyChildren();
         if (itemTemplate is null) return;
         foreach (var data in characters)
         {
