@@ -61,8 +61,8 @@ public sealed partial class GameManager
                 var p = netPlayersAll[i];
                 var cosmetics = p.Properties.Get(PlayerKeys.Cosmetics, Array.Empty<int>());
                 list[i] = new PlayerInstance(p.Number, p.Nickname, p.IsLocal, false, p.Properties.Get(PlayerKeys.Character, 0),
-                    new Cosmetics(cosmetics.Length > 0 ? cosmetics[0] : -1, -1),
-                    p.Properties.Get(PlayerKeys.Kills, 0), p.Properties.Get(PlayerKeys.Deaths, 0), p.Properties.Get(PlayerKeys.OtherScore, 0), p);
+                    new Cosmetics(cosmetics.Length > 0 ? cosmetics[0] : -1, -1), p);
+                list[i].SetStats(p, false);
             }
             return list;
         }
@@ -71,7 +71,7 @@ public sealed partial class GameManager
         {
             var p = netPlayersAll.FirstOrDefault(x => x.Number == record.playerID);
             if (p is null) continue;
-            record.SetStats(p.Properties.Get(PlayerKeys.Kills, 0), p.Properties.Get(PlayerKeys.Deaths, 0), p.Properties.Get(PlayerKeys.OtherScore, 0), true);
+            record.SetStats(p, true);
         }
         return players;
     }
@@ -80,7 +80,7 @@ public sealed partial class GameManager
     public void SetPlayerInstance(RoomPlayer player)
     {
         var record = GetPlayerInstance(player.Nickname);
-        record?.SetStats(player.Properties.Get(PlayerKeys.Kills, 0), player.Properties.Get(PlayerKeys.Deaths, 0), player.Properties.Get(PlayerKeys.OtherScore, 0), false);
+        record?.SetStats(player, false);
     }
 
     public PlayerInstance? GetPlayerInstance(int playerID)

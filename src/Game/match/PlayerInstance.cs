@@ -50,6 +50,11 @@ public sealed class PlayerInstance
         if (upload) UploadStats();
     }
 
+    /// <summary>Takes the statistics <paramref name="player"/> published (0 for any not published yet).</summary>
+    public void SetStats(RoomPlayer player, bool upload) =>
+        SetStats(player.Properties.Get(PlayerKeys.Kills, 0), player.Properties.Get(PlayerKeys.Deaths, 0),
+            player.Properties.Get(PlayerKeys.OtherScore, 0), upload);
+
     public void AddStats(int kills, int deaths, int otherScore, bool upload)
     {
         this.kills += kills;
