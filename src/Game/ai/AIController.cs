@@ -172,10 +172,8 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
         var map = ActiveMap();
         if (map is not null)
         {
-            worldBoundXPos = map.bounds.X + map.boundOffset.X;
-            worldBoundXNeg = map.boundOffset.X - map.bounds.X;
-            worldBoundYPos = map.bounds.Y + map.boundOffset.Y;
-            worldBoundYNeg = map.boundOffset.Y - map.bounds.Y;
+            (worldBoundXNeg, worldBoundYNeg) = (map.BoundsMin.X, map.BoundsMin.Y);
+            (worldBoundXPos, worldBoundYPos) = (map.BoundsMax.X, map.BoundsMax.Y);
         }
         StartRoutine(DoEmote());
     }

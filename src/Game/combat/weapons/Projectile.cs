@@ -135,8 +135,7 @@ public sealed partial class Projectile : Component, IUpdate
     {
         var map = gm is null ? null : MatchMap.Of(gm);
         if (map is null) return false;
-        var min = map.boundOffset - map.bounds;
-        var max = map.boundOffset + map.bounds;
+        var (min, max) = (map.BoundsMin, map.BoundsMax);
         return p.X > max.X || p.X < min.X || p.Y > max.Y || p.Y < min.Y;
     }
 }
