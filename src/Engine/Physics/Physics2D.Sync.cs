@@ -1,4 +1,5 @@
 using System.Numerics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Engine;
 
@@ -14,16 +15,8 @@ public sealed partial class Physics2D
             if (t.Version == rb.SyncedVersion && t.Parent is null) continue;
             var p = t.Position;
             float r = t.Rotation;
-            if (p != rb.SyncedPosition || r != rb.SyncedRotation)
-            {
-                var body = rb.Body!;
-                body.SetTransform(p.ToAether(), r * AetherConvert.DegToRad);
-                body.Awake = true;
-                Teleported = true;
-                rb.SyncedPosition = p;
-                rb.SyncedRotation = r;
-            }
-            rb.SyncedVersion = t.Version;
+            if (p != rb.SyncedPosition || r != rb.SyncedRotation) Teleport(rb, p.ToAether(), r * AetherConvert.DegToRad);
+            else rb.SyncedVersion = t.Version;
             foreach (var c in rb.Colliders) RefreshShape(c, force: false);
         }
         foreach (var c in staticColliders)
@@ -61,6 +54,16 @@ public sealed partial class Physics2D
             if (r != rb.SyncedRotation) t.Rotation = r;
             MarkSynced(rb);
         }
+    }
+
+    /// <summary>Puts the body at a new pose at once, awake; its new contacts are looked for before the next step.</summary>
+    internal void Teleport(Rigidbody2D rb, AVector2 position, float radians)
+    {
+        var body = rb.Body!;
+        body.SetTransform(position, radians);
+        body.Awake = true;
+        Teleported = true;
+        MarkSynced(rb);
     }
 
     /// <summary>Records the transform's current pose as the one the body has, so it is not taken for a move by code.</summary>

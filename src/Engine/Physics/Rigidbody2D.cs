@@ -80,10 +80,7 @@ public sealed class Rigidbody2D : Component
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             Transform.Position = value;
             if (Body is null) return;
-            Body.SetTransform(value.ToAether(), Body.Rotation);
-            Body.Awake = true;
-            Physics!.Teleported = true;
-            Physics.MarkSynced(this);
+            Physics!.Teleport(this, value.ToAether(), Body.Rotation);
         }
     }
 
@@ -96,10 +93,7 @@ public sealed class Rigidbody2D : Component
             if (!float.IsFinite(value)) return;
             Transform.Rotation = value;
             if (Body is null) return;
-            Body.SetTransform(Body.Position, value * AetherConvert.DegToRad);
-            Body.Awake = true;
-            Physics!.Teleported = true;
-            Physics.MarkSynced(this);
+            Physics!.Teleport(this, Body.Position, value * AetherConvert.DegToRad);
         }
     }
 
