@@ -1,4 +1,5 @@
 using Engine;
+using Server.Hosting;
 
 namespace Game.Profile;
 
@@ -8,11 +9,6 @@ namespace Game.Profile;
 /// </summary>
 public sealed class ProfileServiceSettings
 {
-    /// <summary>The profile endpoint's path on the room server, next to its rooms endpoint.</summary>
-    public const string ProfilePath = "/profile";
-
-    public const string RoomsPath = "/rooms";
-
     public ProfileServiceSettings(Uri? address) => Address = address;
 
     public Uri? Address { get; }
@@ -25,10 +21,10 @@ public sealed class ProfileServiceSettings
     /// </summary>
     public static Uri? MatchingProfileAddress(Uri roomsAddress)
     {
-        if (!roomsAddress.IsAbsoluteUri || !roomsAddress.AbsolutePath.EndsWith(RoomsPath, StringComparison.Ordinal)) return null;
+        if (!roomsAddress.IsAbsoluteUri || !roomsAddress.AbsolutePath.EndsWith(RoomServerApp.RoomsPath, StringComparison.Ordinal)) return null;
         string scheme = roomsAddress.Scheme switch { "ws" => "http", "wss" => "https", "http" or "https" => roomsAddress.Scheme, _ => "" };
         if (scheme.Length == 0) return null;
-        var path = roomsAddress.AbsolutePath[..^RoomsPath.Length] + ProfilePath;
+        var path = roomsAddress.AbsolutePath[..^RoomServerApp.RoomsPath.Length] + RoomServerApp.ProfilePath;
         return new UriBuilder(roomsAddress) { Scheme = scheme, Path = path, Query = "" }.Uri;
     }
 }

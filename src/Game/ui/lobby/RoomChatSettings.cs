@@ -1,4 +1,5 @@
 using Engine;
+using Server.Hosting;
 
 namespace Game.UI;
 
@@ -8,11 +9,6 @@ namespace Game.UI;
 /// </summary>
 public sealed class RoomChatSettings
 {
-    /// <summary>The chat endpoint's path on the room server, next to its rooms endpoint.</summary>
-    public const string ChatPath = "/chat";
-
-    public const string RoomsPath = "/rooms";
-
     public RoomChatSettings(string appId) => AppId = appId;
 
     public string AppId { get; }
@@ -22,8 +18,8 @@ public sealed class RoomChatSettings
     /// <summary>The chat address served next to a rooms address ("/rooms" becomes "/chat"); empty when it is no such address.</summary>
     public static string MatchingChatAddress(Uri roomsAddress)
     {
-        if (!roomsAddress.IsAbsoluteUri || !roomsAddress.AbsolutePath.EndsWith(RoomsPath, StringComparison.Ordinal)) return "";
-        var path = roomsAddress.AbsolutePath[..^RoomsPath.Length] + ChatPath;
+        if (!roomsAddress.IsAbsoluteUri || !roomsAddress.AbsolutePath.EndsWith(RoomServerApp.RoomsPath, StringComparison.Ordinal)) return "";
+        var path = roomsAddress.AbsolutePath[..^RoomServerApp.RoomsPath.Length] + RoomServerApp.ChatPath;
         return new UriBuilder(roomsAddress) { Path = path, Query = "" }.Uri.ToString();
     }
 }
