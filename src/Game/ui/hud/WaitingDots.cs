@@ -12,11 +12,22 @@ public sealed class WaitingDots : Component, IUpdate
 
     private float age;
 
+    // The line is made again only when its dots (or its words) change, not every frame.
+    private string line = "";
+    private int lineDots;
+    private string? lineBase;
+
     public void Update()
     {
         age += World.Time.UnscaledDeltaTime;
         if (text is null) return;
         int dots = (int)(age / period) % 3 + 1;
-        text.Value = baseText + new string('.', dots) + new string(' ', 3 - dots);
+        if (dots != lineDots || lineBase != baseText)
+        {
+            lineDots = dots;
+            lineBase = baseText;
+            line = baseText + new string('.', dots) + new string(' ', 3 - dots);
+        }
+        text.Value = line;
     }
 }
