@@ -13,10 +13,7 @@ public sealed class MatchClockTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Preparation: 1, Length: 2);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        IntoRoom(net, o, a, b);
-        StartScene(a, b);
+        var (a, b) = InMatch(net, o, "ann", "bob");
 
         net.StepUntil(() => Gm(a).countdownStarted && Gm(b).countdownStarted, "the countdown reaches both");
         Assert.False(Gm(b).gameStarted);
@@ -61,9 +58,7 @@ public sealed class MatchClockTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Preparation: 1, Length: 30, Respawn: 1);
-        var a = net.AddClient("ann", Setup(o));
-        IntoRoom(net, o, a);
-        StartScene(a);
+        var a = InMatch(net, o, "ann")[0];
         net.StepFrames(5);
         int characters() => a.Roots.Count(r => r.Name == "character" && !r.IsDestroyPending);
         Assert.Equal(1, characters());
@@ -93,9 +88,7 @@ public sealed class MatchClockTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Preparation: 1, Length: 2);
-        var a = net.AddClient("ann", Setup(o));
-        IntoRoom(net, o, a);
-        StartScene(a);
+        var a = InMatch(net, o, "ann")[0];
         net.StepUntil(() => Gm(a).isGameOver, "the result", timeoutSeconds: 10);
         using var _ = a.Enter();
         Assert.Equal(["ann"], Gm(a).playerRankings);

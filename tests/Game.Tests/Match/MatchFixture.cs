@@ -101,4 +101,17 @@ internal static class MatchFixture
     {
         foreach (var w in worlds) w.Scenes.LoadNow("Game");
     }
+
+    /// <summary>One client per name (the first makes the room), all in one room and in the game scene.</summary>
+    public static World[] InMatch(NetworkedWorlds net, Options o, params string[] names)
+    {
+        var worlds = names.Select(n => net.AddClient(n, Setup(o))).ToArray();
+        IntoRoom(net, o, worlds);
+        StartScene(worlds);
+        return worlds;
+    }
+
+    public static void Deconstruct(this World[] w, out World a, out World b) => (a, b) = (w[0], w[1]);
+
+    public static void Deconstruct(this World[] w, out World a, out World b, out World c) => (a, b, c) = (w[0], w[1], w[2]);
 }

@@ -13,10 +13,7 @@ public sealed class RosterAndScoringTests
     private static (Options O, World A, World B) AnnAndBobWithABot(NetworkedWorlds net)
     {
         var o = new Options(Length: 60, Bots: ["Rusty7"]);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        IntoRoom(net, o, a, b);
-        StartScene(a, b);
+        var (a, b) = InMatch(net, o, "ann", "bob");
         return (o, a, b);
     }
 
@@ -64,9 +61,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Length: 60);
-        var a = net.AddClient("ann", Setup(o));
-        IntoRoom(net, o, a);
-        StartScene(a);
+        var a = InMatch(net, o, "ann")[0];
         int annId = Svc(a).LocalPlayer!.Number;
         using (a.Enter())
         {
@@ -85,11 +80,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Length: 60);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        var c = net.AddClient("cat", Setup(o));
-        IntoRoom(net, o, a, b, c);
-        StartScene(a, b, c);
+        var (a, b, c) = InMatch(net, o, "ann", "bob", "cat");
         int bobId = Svc(b).LocalPlayer!.Number, catId = Svc(c).LocalPlayer!.Number;
         using (a.Enter()) Gm(a).SomeoneDied(catId, bobId);
         net.StepUntil(() => Gm(c).GetPlayerInstance(bobId)!.kills == 1, "bob's kill published");
@@ -110,9 +101,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Length: 60);
-        var a = net.AddClient("ann", Setup(o));
-        IntoRoom(net, o, a);
-        StartScene(a);
+        var a = InMatch(net, o, "ann")[0];
         using (a.Enter()) Svc(a).Disconnect();
         net.StepUntil(() => a.Scenes.ActiveScene == "MainMenu", "back in the menu");
         using (a.Enter()) Assert.Equal("You've been disconnected from the game!", Game.Connection.DataCarrier.message);
@@ -123,10 +112,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Preparation: 1, Length: 60);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        IntoRoom(net, o, a, b);
-        StartScene(a, b);
+        var (a, b) = InMatch(net, o, "ann", "bob");
         net.StepUntil(() => Gm(a).gameStarted, "the match runs");
         using (a.Enter()) Svc(a).LeaveRoom();
         net.StepUntil(() => Gm(b).isGameOver, "bob's match ends at once");
@@ -139,10 +125,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Preparation: 1, Length: 60, Bots: ["Bolt1", "Bolt2"]);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        IntoRoom(net, o, a, b);
-        StartScene(a, b);
+        var (a, b) = InMatch(net, o, "ann", "bob");
         net.StepUntil(() => Gm(b).gameStarted, "the match runs");
         Assert.Equal(2, Gm(b).bots.Length);
         Assert.Equal([-1, 2], Gm(b).bots.Select(x => x.cosmeticItems.hat));
@@ -157,11 +140,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var o = new Options(Preparation: 2, Length: 60);
-        var a = net.AddClient("ann", Setup(o));
-        var b = net.AddClient("bob", Setup(o));
-        var c = net.AddClient("cat", Setup(o));
-        IntoRoom(net, o, a, b, c);
-        StartScene(a, b, c);
+        var (a, b, c) = InMatch(net, o, "ann", "bob", "cat");
         net.StepUntil(() => Gm(b).countdownStarted, "the countdown");
         double startsIn = Gm(b).gameStartsIn;
         using (a.Enter()) Svc(a).LeaveRoom();
