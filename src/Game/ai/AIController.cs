@@ -46,7 +46,7 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     public float wallCheckerDistance;
     public Vector2 colliderHeightChecker = new(0f, 1f);
     public string worldTag = GameObject.Untagged;
-    public string pickupsTag = "Pickup";
+    public string pickupsTag = PickupTemplates.PickupTag;
     public Template? botSpawnerTemplate;
     public PlayerController? player;
 

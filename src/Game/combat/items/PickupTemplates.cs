@@ -6,6 +6,9 @@ namespace Game.Combat;
 /// <summary>The network templates of the two pickups: a trigger area tagged "Pickup", a slot marker and a bobbing picture.</summary>
 public static class PickupTemplates
 {
+    /// <summary>The tag of a pickup's area, which shots fly through and the bots look for.</summary>
+    public const string PickupTag = "Pickup";
+
     public const string WeaponPickupName = "WeaponPickup";
     public const string PowerUpPickupName = "PowerUpPickup";
     public const int SortingOrder = 8;
@@ -37,7 +40,7 @@ public static class PickupTemplates
 
     private static (GameObject root, SpriteRenderer graphic) Build(World w, string name, ArtCatalog art, string slotSprite)
     {
-        var root = new GameObject(name, w) { Tag = "Pickup" };
+        var root = new GameObject(name, w) { Tag = PickupTag };
         var area = root.AddComponent<CircleCollider2D>();
         area.Radius = 0.55f;
         area.IsTrigger = true;

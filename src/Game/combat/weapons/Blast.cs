@@ -14,8 +14,6 @@ public readonly record struct BlastHit(PlayerController Character, float Distanc
 /// </summary>
 public static class Blast
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>The query lists one world's explosions reuse.</summary>
     private sealed class Buffers
     {
@@ -37,9 +35,7 @@ public static class Blast
         Physics2D.OverlapCircleAll(world, centre, radius, found);
         foreach (var collider in found)
         {
-            if (collider.Tag != PlayerTag) continue;
-            var character = collider.GameObject.GetComponent<PlayerController>();
-            if (character is null || skip(character)) continue;
+            if (!Portal.CharacterOf(collider, out var character) || skip(character)) continue;
             var towards = character.Transform.Position - centre;
             // A centre right on the character's position still finds the collider it lies in.
             if (towards == Vector2.Zero) towards = Vector2.UnitX;

@@ -14,7 +14,6 @@ namespace Game.Combat;
 /// </summary>
 public sealed class MeleeWeaponController : Component, IUpdate, IMeleeWeapon
 {
-    public const string PlayerTag = "Player";
     public const string BodyHitPool = "BodyHit";
 
     public int damage = 50;
@@ -80,9 +79,7 @@ public sealed class MeleeWeaponController : Component, IUpdate, IMeleeWeapon
         var pooler = ourPlayer?.gm?.pooler;
         foreach (var c in found)
         {
-            if (c.Tag != PlayerTag) continue;
-            var victim = c.GameObject.GetComponent<PlayerController>();
-            if (victim is null || ReferenceEquals(victim, ourPlayer)) continue;
+            if (!Portal.CharacterOf(c, out var victim) || ReferenceEquals(victim, ourPlayer)) continue;
             if (self is not null && victim.playerInstance is { } v && v.playerID == self.playerID) continue;
             if (victim.invulnerable) continue;
             victim.Send("Hurt", CallTarget.All, from, damage, false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Match;
+using Game.Player;
 
 namespace Game.Combat;
 
@@ -12,8 +13,8 @@ namespace Game.Combat;
 /// </summary>
 public sealed partial class Projectile : Component, IUpdate
 {
-    public const string PlayerTag = "Player";
-    public const string PickupTag = "Pickup";
+    public const string PlayerTag = PlayerTemplates.PlayerTag;
+    public const string PickupTag = PickupTemplates.PickupTag;
     public const string PortalTag = "Portal";
 
     // Settings, filled by the projectile template.

@@ -107,7 +107,7 @@ public sealed class Portal : Component, ITriggerEnter2D, ITriggerExit2D
     internal static bool CharacterOf(Collider2D other, out PlayerController pc)
     {
         pc = null!;
-        if (other.Tag != "Player") return false;
+        if (other.Tag != PlayerTemplates.PlayerTag) return false;
         pc = other.GameObject.GetComponent<PlayerController>()!;
         return pc is not null;
     }
