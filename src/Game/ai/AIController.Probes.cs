@@ -120,17 +120,12 @@ public sealed partial class AIController
     }
 
     /// <summary>Walkable ground somewhere straight below; steeper surfaces on the way are looked past.</summary>
-    public bool HasGroundBelow()
-    {
-        Physics2D.RaycastAll(World, Here, Down, float.PositiveInfinity, probeHits);
-        return FirstWorldHit(requireFloor: true).Collider is not null;
-    }
+    public bool HasGroundBelow() => FloorBelow(Here).Collider is not null;
 
     /// <summary>The first walkable ground straight below is the top at <paramref name="top"/> (within a probe step).</summary>
     public bool GroundBelowIsAt(float top)
     {
-        Physics2D.RaycastAll(World, Here, Down, float.PositiveInfinity, probeHits);
-        var hit = FirstWorldHit(requireFloor: true);
+        var hit = FloorBelow(Here);
         return hit.Collider is not null && MathF.Abs(hit.Point.Y - top) <= ProbeStep;
     }
 
@@ -139,8 +134,7 @@ public sealed partial class AIController
     {
         if (whichSide == 0) return false;
         var p = Here;
-        Physics2D.RaycastAll(World, new Vector2(p.X + sideGroundCheckerOffset * whichSide, p.Y), Down, float.PositiveInfinity, probeHits);
-        return FirstWorldHit(requireFloor: true).Collider is not null;
+        return FloorBelow(new Vector2(p.X + sideGroundCheckerOffset * whichSide, p.Y)).Collider is not null;
     }
 
     /// <summary>
@@ -175,6 +169,13 @@ public sealed partial class AIController
         bool found = FirstWorldHit(requireFloor: false).Collider is not null;
         probeHits.Clear();
         return found;
+    }
+
+    /// <summary>The first walkable map geometry straight below <paramref name="origin"/>, however deep; an empty hit when there is none.</summary>
+    private RaycastHit2D FloorBelow(Vector2 origin)
+    {
+        Physics2D.RaycastAll(World, origin, Down, float.PositiveInfinity, probeHits);
+        return FirstWorldHit(requireFloor: true);
     }
 
     /// <summary>The nearest hit of the last all-hits probe on map geometry (a walkable one, with <paramref name="requireFloor"/>).</summary>
