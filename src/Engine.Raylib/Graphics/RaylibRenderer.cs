@@ -81,19 +81,8 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
         overlays.Clear();
         foreach (var m in world.Modules)
             if (m is IOverlayDrawer o) overlays.Add(o);
-        // Stable: equal orders keep the order the modules were added in.
-        for (int i = 1; i < overlays.Count; i++)
-        {
-            var x = overlays[i];
-            int order = x.OverlayOrder;
-            int j = i - 1;
-            while (j >= 0 && overlays[j].OverlayOrder > order)
-            {
-                overlays[j + 1] = overlays[j];
-                j--;
-            }
-            overlays[j + 1] = x;
-        }
+        // Equal orders keep the order the modules were added in.
+        StableSort.ByKey(overlays, static o => o.OverlayOrder);
         foreach (var o in overlays)
         {
             try { o.DrawOverlay(world, this); }

@@ -15,23 +15,12 @@ public sealed class WorldDrawerRegistry
     public int Count => live.Count;
 
     /// <summary>Live drawers by <see cref="IWorldDrawer.DrawOrder"/>, equal orders in the order they were enabled.
-    /// Re-sorted on every call (orders may change); the sort is stable and reuses one list.</summary>
+    /// Re-sorted on every call (orders may change), into one reused list.</summary>
     public IReadOnlyList<IWorldDrawer> InDrawOrder()
     {
         sorted.Clear();
         sorted.AddRange(live);
-        for (int i = 1; i < sorted.Count; i++)
-        {
-            var x = sorted[i];
-            int order = x.DrawOrder;
-            int j = i - 1;
-            while (j >= 0 && sorted[j].DrawOrder > order)
-            {
-                sorted[j + 1] = sorted[j];
-                j--;
-            }
-            sorted[j + 1] = x;
-        }
+        StableSort.ByKey(sorted, static d => d.DrawOrder);
         return sorted;
     }
 }
