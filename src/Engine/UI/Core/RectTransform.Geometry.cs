@@ -48,6 +48,15 @@ public sealed partial class RectTransform
     private float ScaleFactor => ParentFrame.Canvas?.ScaleFactor ?? 1f;
     private float ScreenHeight => ParentFrame.ScreenHeight;
 
+    /// <summary>What this rectangle hands its children in the layout pass it was last placed in.</summary>
+    internal LayoutFrame ChildFrame => new(ParentFrame.Canvas!, localRect, canvasOrigin, canvasScale, ParentFrame.ScreenHeight);
+
+    private Vector2 ScreenToCanvas(Vector2 screenPoint)
+    {
+        float s = ScaleFactor;
+        return new Vector2(screenPoint.X / s, (ScreenHeight - screenPoint.Y) / s);
+    }
+
     /// <summary>Places the rectangle against the parent frame; the layout pass calls this top-down.</summary>
     internal void Compute(in LayoutFrame parent, long stamp)
     {
@@ -69,9 +78,7 @@ public sealed partial class RectTransform
     {
         localPoint = default;
         if (ParentFrame.Canvas is null || canvasScale.X == 0 || canvasScale.Y == 0) return false;
-        float s = ScaleFactor;
-        var canvasPoint = new Vector2(screenPoint.X / s, (ScreenHeight - screenPoint.Y) / s);
-        localPoint = (canvasPoint - canvasOrigin) / canvasScale;
+        localPoint = (ScreenToCanvas(screenPoint) - canvasOrigin) / canvasScale;
         return true;
     }
 
@@ -90,11 +97,9 @@ public sealed partial class RectTransform
     public void SetScreenPosition(Vector2 screenPoint)
     {
         // A rectangle made this frame has not been laid out yet: place it against its parent's last layout first.
-        if (ParentFrame.Canvas is null && ParentRect is { Canvas: { } canvas } p)
-            Compute(new LayoutFrame(canvas, p.Rect, p.CanvasOrigin, p.CanvasScale, p.ParentFrame.ScreenHeight), p.LayoutStamp);
+        if (ParentFrame.Canvas is null && ParentRect is { Canvas: not null } p) Compute(p.ChildFrame, p.LayoutStamp);
         if (ParentFrame.Canvas is null) return;
-        float s = ScaleFactor;
-        var canvasPoint = new Vector2(screenPoint.X / s, (ScreenHeight - screenPoint.Y) / s);
+        var canvasPoint = ScreenToCanvas(screenPoint);
         var ps = ParentFrame.Scale;
         if (ps.X == 0 || ps.Y == 0) return;
         var wanted = (canvasPoint - ParentFrame.Origin) / ps;

@@ -46,7 +46,7 @@ public sealed partial class UiSystem
                     break;
                 }
             rt.Compute(parent, LayoutStamp);
-            frame = new LayoutFrame(parent.Canvas!, rt.Rect, rt.CanvasOrigin, rt.CanvasScale, parent.ScreenHeight);
+            frame = rt.ChildFrame;
             measure = MeasureIn(frame);
             LayoutSizes.Group(go)?.Arrange(rt, measure);
         }
