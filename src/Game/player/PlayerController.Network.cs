@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Combat;
 using Game.Platform;
 using Net.Protocol;
 
@@ -59,26 +60,8 @@ public sealed partial class PlayerController
 
     /// <summary>
     /// Runs the remote call <paramref name="name"/> on the character's network object. Off the network (a world with
-    /// no room), the calls that include the sender run here at once, the way the room service runs them.
+    /// no room), the calls that include the sender run here at once, the way the room service runs them, from the
+    /// character's owner (the local player's number outside a room).
     /// </summary>
-    internal void Send(string name, CallTarget target, params object[] args)
-    {
-        var v = View;
-        if (v?.Object is not null && Net is { InRoom: true })
-        {
-            v.Call(name, target, args);
-            return;
-        }
-        if (target is CallTarget.Others or CallTarget.OthersBuffered) return;
-        var handler = RemoteMethods.Find(GetType(), name);
-        if (handler is null) return;
-        var bound = RemoteMethods.Bind(handler, args, new CallInfo(OwnerNumber, Net?.Time ?? 0), out var problem);
-        if (bound is null)
-        {
-            World.Log.Warning($"Local call \"{name}\" on '{Name}' refused: {problem}.");
-            return;
-        }
-        try { handler.Method.Invoke(this, bound); }
-        catch (System.Reflection.TargetInvocationException e) { World.ReportException(this, e.InnerException ?? e); }
-    }
+    internal void Send(string name, CallTarget target, params object[] args) => NetworkCalls.SendAs(this, OwnerNumber, name, target, args);
 }

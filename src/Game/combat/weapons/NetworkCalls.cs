@@ -5,13 +5,20 @@ using Net.Protocol;
 namespace Game.Combat;
 
 /// <summary>
-/// Remote calls of a network object that is not a character (a grenade). In a room they go through the object's view;
+/// Remote calls of a network object, a character's or a grenade's. In a room they go through the object's view;
 /// off the network (a sample scene, a local test) the calls that include the sender run at once on this world's own
 /// copy, the way the room service runs them for the sender.
 /// </summary>
 public static class NetworkCalls
 {
-    public static void Send(Component target, string name, CallTarget delivery, params object[] args)
+    public static void Send(Component target, string name, CallTarget delivery, params object[] args) =>
+        SendAs(target, null, name, delivery, args);
+
+    /// <summary>
+    /// As <see cref="Send"/>; a call run here off the network carries <paramref name="localSender"/> as its sender's
+    /// number, or the view's owner number when that is null.
+    /// </summary>
+    public static void SendAs(Component target, int? localSender, string name, CallTarget delivery, object[] args)
     {
         var view = target.GetComponent<NetworkView>();
         if (view?.Object is not null && RoomService.Of(target.World) is { InRoom: true })
@@ -22,7 +29,7 @@ public static class NetworkCalls
         if (delivery is CallTarget.Others or CallTarget.OthersBuffered) return;
         var handler = RemoteMethods.Find(target.GetType(), name);
         if (handler is null) return;
-        var info = new CallInfo(view?.OwnerNumber ?? 0, RoomService.Of(target.World)?.Time ?? 0);
+        var info = new CallInfo(localSender ?? view?.OwnerNumber ?? 0, RoomService.Of(target.World)?.Time ?? 0);
         var bound = RemoteMethods.Bind(handler, args, info, out var problem);
         if (bound is null)
         {
