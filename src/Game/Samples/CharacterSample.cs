@@ -1,11 +1,7 @@
-using System.Numerics;
 using Engine;
 using Game.Connection;
 using Game.Platform;
-using Game.Scenes;
 using Net.Client;
-using Net.Codec;
-using Net.Protocol;
 
 namespace Game.Samples;
 
@@ -46,36 +42,9 @@ public sealed class CharacterSampleDirector : Component, IRoomCallbacks
         else net.ConnectUsingSettings();
     }
 
-    public void OnConnectedToMaster()
-    {
-        var bots = CharacterSample.Bots;
-        net!.CreateRoom(null, new RoomOptions
-        {
-            MaxPlayers = bots.Length + 1,
-            IsVisible = false,
-            InitialProperties = new PropertyTable
-            {
-                [RoomKeys.Started] = false,
-                [RoomKeys.Map] = 0,
-                [RoomKeys.IsInMatchmaking] = false,
-                [RoomKeys.BotNames] = bots,
-                [RoomKeys.BotScores] = bots.Select(_ => Vector3.Zero).ToArray(),
-                [RoomKeys.BotCharacters] = bots.Select((_, i) => i + 1).ToArray(),
-                [RoomKeys.BotHats] = bots.Select((_, i) => i - 1).ToArray(),
-            },
-        });
-    }
+    public void OnConnectedToMaster() => SampleRoom.Create(net!, CharacterSample.Bots, map: 0, hatOf: i => i - 1);
 
-    public void OnJoinedRoom()
-    {
-        net!.SetLocalPlayerProperties(new PropertyTable
-        {
-            [PlayerKeys.Score] = -1, [PlayerKeys.Kills] = 0, [PlayerKeys.Deaths] = 0, [PlayerKeys.OtherScore] = 0,
-            [PlayerKeys.Character] = DataCarrier.chosenCharacter, [PlayerKeys.Cosmetics] = new[] { DataCarrier.chosenHat },
-        });
-        var content = World.Services.Get<Game.Content.GameContent>();
-        net.LoadLevel(content is null ? GameSetup.DefaultGameScene : GameSetup.GameScenes(content).First());
-    }
+    public void OnJoinedRoom() => SampleRoom.EnterMatch(World, net!, DataCarrier.chosenCharacter, DataCarrier.chosenHat);
 
     public void OnCreateRoomFailed(RequestFailure failure) => World.Log.Warning($"The sample's room was refused: {failure.Message}");
 }

@@ -1,13 +1,10 @@
-using System.Numerics;
 using Engine;
 using Game.Connection;
 using Game.Match;
 using Game.Platform;
-using Game.Scenes;
 using Game.UI;
 using Net.Client;
 using Net.Codec;
-using Net.Protocol;
 
 namespace Game.Samples;
 
@@ -48,34 +45,10 @@ public sealed class HudSampleDirector : Component, IRoomCallbacks, IUpdate
 
     public void OnConnectedToMaster()
     {
-        if (net!.InRoom) return;
-        net.CreateRoom(null, new RoomOptions
-        {
-            MaxPlayers = Bots.Length + 1,
-            IsVisible = false,
-            InitialProperties = new PropertyTable
-            {
-                [RoomKeys.Started] = false,
-                [RoomKeys.Map] = 1,
-                [RoomKeys.IsInMatchmaking] = false,
-                [RoomKeys.BotNames] = Bots,
-                [RoomKeys.BotScores] = Bots.Select(_ => Vector3.Zero).ToArray(),
-                [RoomKeys.BotCharacters] = Bots.Select((_, i) => i + 1).ToArray(),
-                [RoomKeys.BotHats] = Bots.Select((_, i) => i).ToArray(),
-            },
-        });
+        if (!net!.InRoom) SampleRoom.Create(net, Bots, map: 1, hatOf: i => i);
     }
 
-    public void OnJoinedRoom()
-    {
-        net!.SetLocalPlayerProperties(new PropertyTable
-        {
-            [PlayerKeys.Score] = -1, [PlayerKeys.Kills] = 0, [PlayerKeys.Deaths] = 0, [PlayerKeys.OtherScore] = 0,
-            [PlayerKeys.Character] = 0, [PlayerKeys.Cosmetics] = new[] { 1 },
-        });
-        var content = World.Services.Get<Game.Content.GameContent>();
-        net.LoadLevel(content is null ? GameSetup.DefaultGameScene : GameSetup.GameScenes(content).First());
-    }
+    public void OnJoinedRoom() => SampleRoom.EnterMatch(World, net!, character: 0, hat: 1);
 
     /// <summary>Right after the game scene is built, before its components start: the phase's timings.</summary>
     private void OnSceneLoaded(string scene)
