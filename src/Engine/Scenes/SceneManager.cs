@@ -26,11 +26,7 @@ public sealed class SceneManager
     /// <summary>Replaces the scene at the end of this frame.</summary>
     public void Load(string name)
     {
-        if (!builders.ContainsKey(name))
-        {
-            world.Log.Error($"No scene named '{name}' is registered.");
-            return;
-        }
+        if (!IsRegistered(name)) return;
         pending = name;
         pendingLoad = null;
     }
@@ -42,15 +38,21 @@ public sealed class SceneManager
     public SceneLoad LoadAsync(string name)
     {
         var op = new SceneLoad(name);
-        if (!builders.ContainsKey(name))
+        if (!IsRegistered(name))
         {
-            world.Log.Error($"No scene named '{name}' is registered.");
             op.Fail();
             return op;
         }
         pending = name;
         pendingLoad = op;
         return op;
+    }
+
+    private bool IsRegistered(string name)
+    {
+        if (builders.ContainsKey(name)) return true;
+        world.Log.Error($"No scene named '{name}' is registered.");
+        return false;
     }
 
     /// <summary>Builds a scene right now (tests and the first scene of a run).</summary>
