@@ -29,9 +29,7 @@ public sealed partial class ObjectPooler : Component
             var parent = pool.startingParent.IsAlive() ? pool.startingParent : null;
             for (int i = 0; i < pool.startingQuantity; i++)
             {
-                var member = parent is null
-                    ? pool.poolTemplate.Instantiate(Vector2.Zero, 0f, null, World)
-                    : pool.poolTemplate.Instantiate(Vector2.Zero, 0f, parent, World);
+                var member = pool.poolTemplate.Instantiate(Vector2.Zero, 0f, parent, World);
                 member.SetActive(false);
                 pool.pooledObjects.Add(member);
             }
