@@ -1,7 +1,7 @@
 using Game.Connection;
-using Game.Content;
 using Game.Platform;
 using Game.Scenes;
+using Game.Tests.Content;
 using Game.Tests.Support;
 using Game.UI;
 
@@ -10,10 +10,8 @@ namespace Game.Tests.UI;
 /// <summary>The real main menu on the real server, with and without --autoplay.</summary>
 public sealed class AutoMatchmakingTests
 {
-    private static readonly Lazy<GameContent> content = new(() => GameContent.Load());
-
     private static Engine.World Client(NetworkedWorlds net, string name, bool autoplay) => net.AddClient(name, w =>
-        GameSetup.Configure(w, content.Value, net.Server.RoomsAddress, new RunSettings { Autoplay = autoplay }));
+        GameSetup.Configure(w, SharedContent.Content, net.Server.RoomsAddress, new RunSettings { Autoplay = autoplay }));
 
     [Fact]
     public async Task With_autoplay_the_menu_asks_for_a_quick_match_once_it_is_in_the_lobby_and_lands_in_a_room()
