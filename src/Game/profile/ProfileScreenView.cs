@@ -40,10 +40,17 @@ public sealed class ProfileScreenView : Component, IUpdate
         bool loggedIn = manager?.IsLoggedIn == true;
         if (leaderboardButton is not null) leaderboardButton.Interactable = loggedIn;
         if (emptyState is null || manager is null) return;
-        bool answered = manager.LeaderboardAnswers != answersWhenOpened;
-        bool hasRows = manager.rowParrent is { } rows && rows.Children.Any(c => !c.GameObject.IsDestroyPending && !c.GameObject.IsDestroyed);
-        bool shown = IsLeaderboardOpen && !hasRows;
+        // This runs every frame of the menu: the rows are walked only while the board is open.
+        bool shown = IsLeaderboardOpen && !HasRows(manager);
         emptyState.GameObject.SetActive(shown);
-        if (shown) emptyState.Value = answered ? EmptyText : LoadingText;
+        if (shown) emptyState.Value = manager.LeaderboardAnswers != answersWhenOpened ? EmptyText : LoadingText;
+    }
+
+    private static bool HasRows(OnlineProfileManager manager)
+    {
+        if (manager.rowParrent is not { } rows) return false;
+        foreach (var row in rows.Children)
+            if (!row.GameObject.IsDestroyPending && !row.GameObject.IsDestroyed) return true;
+        return false;
     }
 }
