@@ -1,11 +1,12 @@
 namespace Engine;
 
 /// <summary>
-/// Reusable lists for the snapshots the frame takes before a pass that may change what it goes through (starts,
-/// awakening a build, destruction, contact delivery), so a running world takes them without allocating. Rentals
-/// nest: a callback run during a pass can take a list of its own. One per world and element type.
+/// Reusable lists for the snapshots taken before a pass that may change what it goes through (the world's starts,
+/// awakening a build, destruction and contact delivery; the game's room callbacks and remote-call deliveries), so a
+/// running world takes them without allocating. Rentals nest: a callback run during a pass can take a list of its
+/// own. One per owner and element type, used on the main thread only.
 /// </summary>
-internal sealed class ScratchLists<T>
+public sealed class ScratchLists<T>
 {
     private readonly Stack<List<T>> free = new();
 

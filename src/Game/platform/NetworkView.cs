@@ -61,22 +61,20 @@ public sealed class NetworkView : Component
         var info = new CallInfo(call.SenderNumber, call.SentAt);
         bool handled;
         // A handler may add or remove components, or make a call on this object that arrives here at once.
-        var components = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
-        foreach (var c in GameObject.Components) components.Add(c);
+        var components = componentLists.Copy(GameObject.Components);
         try
         {
             handled = DeliverTo(components, call, info);
         }
         finally
         {
-            components.Clear();
-            spareComponentLists.Push(components);
+            componentLists.Return(components);
         }
         if (!handled)
             World.Log.Warning($"Remote call \"{call.Name}\" on '{GameObject.Name}' has no handler.");
     }
 
-    private readonly Stack<List<Component>> spareComponentLists = new();
+    private readonly ScratchLists<Component> componentLists = new();
     private readonly StateStreamReader streamReader = new([]);
 
     /// <summary>Runs the call's handler on each component that has one; false when none has.</summary>

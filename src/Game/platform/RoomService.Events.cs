@@ -35,7 +35,7 @@ public sealed partial class RoomService
     {
         using var _ = world.Enter();
         // A handler may cause another broadcast before this one ends, so each takes a list of its own.
-        var targets = spareTargetLists.Count > 0 ? spareTargetLists.Pop() : new List<IRoomCallbacks>();
+        var targets = callbackLists.Rent();
         world.FindObjectsOfType(targets);
         try
         {
@@ -48,12 +48,11 @@ public sealed partial class RoomService
         }
         finally
         {
-            targets.Clear();
-            spareTargetLists.Push(targets);
+            callbackLists.Return(targets);
         }
     }
 
-    private readonly Stack<List<IRoomCallbacks>> spareTargetLists = new();
+    private readonly ScratchLists<IRoomCallbacks> callbackLists = new();
 
     private void OnObjectCreated(NetworkObject obj)
     {
