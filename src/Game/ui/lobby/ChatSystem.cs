@@ -33,7 +33,7 @@ public sealed partial class ChatSystem : Component, IUpdate
     private Connector? subscribedTo;
 
     /// <summary>Whether this world's settings name a chat service; without one the chat never connects.</summary>
-    public static bool HasChatAppID => RoomChatSettings.Of(World.CurrentOrNull)?.AppId is { Length: > 0 };
+    public static bool HasChatAppID => RoomChatSettings.IsSetFor(World.CurrentOrNull);
 
     private RoomService? Net => RoomService.Of(World);
 

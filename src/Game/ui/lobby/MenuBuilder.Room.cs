@@ -97,7 +97,7 @@ public static partial class MenuBuilder
         loading.GameObject.SetActive(false);
         chat.loadingIndicator = loading.GameObject;
 
-        bool hasChat = RoomChatSettings.Of(lobbyScreen.World)?.AppId is { Length: > 0 };
+        bool hasChat = RoomChatSettings.IsSetFor(lobbyScreen.World);
         var field = UiBuilder.InputField(card, hasChat ? "Say something to the room..." : "This server has no chat", size: new Vector2(width - 124, 54));
         At(field, x, 516, width - 124, 54);
         field.CharacterLimit = 200;

@@ -15,6 +15,9 @@ public sealed class RoomChatSettings
 
     public static RoomChatSettings? Of(World? world) => world?.Services.Get<RoomChatSettings>();
 
+    /// <summary>Whether <paramref name="world"/>'s settings name a chat service to connect to.</summary>
+    public static bool IsSetFor(World? world) => Of(world)?.AppId is { Length: > 0 };
+
     /// <summary>The chat address served next to a rooms address ("/rooms" becomes "/chat"); empty when it is no such address.</summary>
     public static string MatchingChatAddress(Uri roomsAddress)
     {
