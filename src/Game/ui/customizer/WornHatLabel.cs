@@ -12,10 +12,20 @@ public sealed class WornHatLabel : Component, IUpdate
 
     public Text? label;
 
+    // What the label says for which hat name: made again only when the hat changes, not every frame.
+    private string? describedName;
+    private string described = NoHat;
+
     public void Update()
     {
         if (label is null) return;
-        label.Value = Describe(ItemDatabase.Of(World)?.Hat(DataCarrier.chosenHat)?.name);
+        var name = ItemDatabase.Of(World)?.Hat(DataCarrier.chosenHat)?.name;
+        if (name != describedName)
+        {
+            describedName = name;
+            described = Describe(name);
+        }
+        label.Value = described;
     }
 
     /// <summary>"No hat", or the hat's name with a capital first letter.</summary>
