@@ -24,7 +24,7 @@ public static class PlayerSetup
 
     public static void Configure(World world, GameContent content)
     {
-        var name = string.IsNullOrEmpty(content.GameManager.playerTemplate) ? PlayerTemplates.Player : content.GameManager.playerTemplate;
+        var name = PlayerTemplates.NameFor(content.GameManager.playerTemplate);
         PlayerTemplates.Register(world, content, name);
         ScenePools.Add(world, (_, parent) => [DamagePopups(parent)]);
         MatchSceneHooks.Add(world, AddToScene);

@@ -15,6 +15,9 @@ namespace Game.Player;
 public static class PlayerTemplates
 {
     public const string Player = "Player";
+
+    /// <summary>The character template a match uses: the match settings' own, or <see cref="Player"/> when they name none.</summary>
+    public static string NameFor(string? playerTemplate) => string.IsNullOrEmpty(playerTemplate) ? Player : playerTemplate;
     public const string PlayerTag = "Player";
     public const string FootstepEvent = "Step";
 

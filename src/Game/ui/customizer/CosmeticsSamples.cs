@@ -81,7 +81,7 @@ public static class CosmeticsSamples
     {
         var content = GameContent.For(world);
         if (RoomService.Of(world) is null) _ = new RoomService(world, new Uri("ws://127.0.0.1:9/rooms"));
-        var name = string.IsNullOrEmpty(content.GameManager.playerTemplate) ? PlayerTemplates.Player : content.GameManager.playerTemplate;
+        var name = PlayerTemplates.NameFor(content.GameManager.playerTemplate);
         if (!world.Templates.Has(name)) PlayerTemplates.Register(world, content, name);
         CosmeticsSetup.Configure(world, content);
         CosmeticsSetup.EnsureItemDatabase(world, content);

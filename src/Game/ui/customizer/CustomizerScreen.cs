@@ -87,7 +87,7 @@ public static class CustomizerScreen
         var skins = SkinScreen.Button(panel.Transform, SkinScreen.Build(world, content, sortOrder + 5), size: new Vector2(180f, 48f));
         skins.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f - 180f - 16f, 28f), new Vector2(180f, 48f));
 
-        var name = string.IsNullOrEmpty(content.GameManager.playerTemplate) ? PlayerTemplates.Player : content.GameManager.playerTemplate;
+        var name = PlayerTemplates.NameFor(content.GameManager.playerTemplate);
         cc.playerTemplate = world.Templates.Find(name);
         if (cc.playerTemplate is null)
             world.Log.Warning($"The customizer finds no character template \"{name}\"; it shows the hats without a preview.");

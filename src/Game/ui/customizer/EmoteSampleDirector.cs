@@ -35,7 +35,7 @@ public sealed class EmoteSampleDirector : Component
 
     private IEnumerator Run()
     {
-        var template = World.Templates.Find(string.IsNullOrEmpty(gm?.playerTemplate) ? PlayerTemplates.Player : gm!.playerTemplate);
+        var template = World.Templates.Find(PlayerTemplates.NameFor(gm?.playerTemplate));
         if (gm is null || template is null) yield break;
         int count = Math.Min(xs.Length, Cast.Length);
         for (int i = 0; i < count; i++)
