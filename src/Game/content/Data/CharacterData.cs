@@ -8,6 +8,9 @@ public sealed class CharacterData
     /// <summary>Key in characters.json and in the character list order (the character index of player properties).</summary>
     public string name = "";
     public string displayName = "";
+
+    /// <summary>What the menu shows: the display name, or the key when the data gives none.</summary>
+    public string ShownName => displayName.Length > 0 ? displayName : name;
     public Sprite icon = null!;
     public int maxHealth;
     public float moveSpeed;

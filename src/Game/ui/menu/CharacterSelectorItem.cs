@@ -18,7 +18,7 @@ public sealed class CharacterSelectorItem : Component
     protected override void Start()
     {
         if (data is null) return;
-        if (nameText is not null) nameText.Value = RichText.Escape(data.displayName.Length > 0 ? data.displayName : data.name);
+        if (nameText is not null) nameText.Value = RichText.Escape(data.ShownName);
         if (icon is not null) icon.Sprite = data.icon;
         if (hp is not null) hp.value = data.maxHealth;
         if (ms is not null) ms.value = data.moveSpeed;

@@ -17,7 +17,7 @@ public sealed class ChosenCharacterView : Component, IUpdate
         int i = DataCarrier.chosenCharacter;
         if (list is null || i < 0 || i >= list.Length) return;
         var c = list[i];
-        if (nameText is not null) nameText.Value = RichText.Escape(c.displayName.Length > 0 ? c.displayName : c.name);
+        if (nameText is not null) nameText.Value = RichText.Escape(c.ShownName);
         if (hp is not null) hp.value = c.maxHealth;
         if (ms is not null) ms.value = c.moveSpeed;
     }
