@@ -4,6 +4,7 @@ using Game.Content;
 using Game.Match;
 using Game.Platform;
 using Game.Scenes;
+using Game.Tests.Content;
 using Game.Tests.Support;
 using Net.Codec;
 using Net.Protocol;
@@ -12,8 +13,6 @@ namespace Game.Tests.Scenes;
 
 public sealed class MatchSceneTests
 {
-    private static readonly Lazy<GameContent> content = new(() => GameContent.Load());
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -23,10 +22,10 @@ public sealed class MatchSceneTests
         await using var net = await NetworkedWorlds.StartAsync();
         var a = net.AddClient("ann", w =>
         {
-            GameSetup.Configure(w, content.Value, net.Server.RoomsAddress);
+            GameSetup.Configure(w, SharedContent.Content, net.Server.RoomsAddress);
             // The character is not what this test looks at; a plain one stands in where the game has none registered.
-            if (!w.Templates.Has(content.Value.GameManager.playerTemplate))
-                w.Templates.Register(content.Value.GameManager.playerTemplate, world => new GameObject("character", world));
+            if (!w.Templates.Has(SharedContent.Content.GameManager.playerTemplate))
+                w.Templates.Register(SharedContent.Content.GameManager.playerTemplate, world => new GameObject("character", world));
         });
         var svc = RoomService.Of(a)!;
         svc.ConnectUsingSettings();

@@ -4,6 +4,7 @@ using Game.Content;
 using Game.Match;
 using Game.Platform;
 using Game.Scenes;
+using Game.Tests.Content;
 using Game.Tests.Support;
 using Net.Codec;
 using Net.Protocol;
@@ -12,16 +13,14 @@ namespace Game.Tests.Combat.Items;
 
 public sealed class ItemSpawnerTests
 {
-    private static readonly Lazy<GameContent> content = new(() => GameContent.Load());
-
     private static async Task<(NetworkedWorlds net, World a)> MatchRunning(int map, float weaponPeriod = 10f)
     {
         var net = await NetworkedWorlds.StartAsync();
         var a = net.AddClient("ann", w =>
         {
-            GameSetup.Configure(w, content.Value, net.Server.RoomsAddress, new RunSettings { Match = new MatchOverrides { PreparationTime = 1, GameLength = 60 } });
-            if (!w.Templates.Has(content.Value.GameManager.playerTemplate))
-                w.Templates.Register(content.Value.GameManager.playerTemplate, world => new GameObject("character", world));
+            GameSetup.Configure(w, SharedContent.Content, net.Server.RoomsAddress, new RunSettings { Match = new MatchOverrides { PreparationTime = 1, GameLength = 60 } });
+            if (!w.Templates.Has(SharedContent.Content.GameManager.playerTemplate))
+                w.Templates.Register(SharedContent.Content.GameManager.playerTemplate, world => new GameObject("character", world));
         });
         var svc = RoomService.Of(a)!;
         svc.ConnectUsingSettings();
