@@ -46,12 +46,9 @@ public sealed class Input
         float target = GetAxisRaw(axis.Name);
         smoothed.TryGetValue(axis.Name, out float v);
         if (axis.Snap && target != 0 && v != 0 && MathF.Sign(target) != MathF.Sign(v)) v = 0;
-        v = target != 0 ? MoveTowards(v, target, axis.Sensitivity * dt) : MoveTowards(v, 0, axis.Gravity * dt);
+        v = target != 0 ? Approach.MoveTowards(v, target, axis.Sensitivity * dt) : Approach.MoveTowards(v, 0, axis.Gravity * dt);
         smoothed[axis.Name] = v;
     }
-
-    private static float MoveTowards(float from, float to, float step) =>
-        MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 
     public bool GetKey(Key key) => !KeyboardCaptured && now.HeldKeys.Contains(key);
     public bool GetKeyDown(Key key) => !KeyboardCaptured && now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key);

@@ -210,7 +210,7 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
         if (doMeleeAttack && ready) pc.OwnerMeleeAttack();
 
         curSightRange = BaseSight + (pc.curWeapon?.sightRange ?? 0f);
-        aimPos = MoveTowards(aimPos, targetAimPos, dt * Aggression * AimSpeedPerAggressiveness);
+        aimPos = Approach.MoveTowards(aimPos, targetAimPos, dt * Aggression * AimSpeedPerAggressiveness);
 
         if (doneStep)
         {
@@ -265,12 +265,4 @@ public sealed partial class AIController : Component, IUpdate, IBotBrain
     private Vector3 Position => new(Transform.Position, 0f);
 
     private static Vector3 PositionOf(Component c) => new(c.Transform.Position, 0f);
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
-    {
-        var gap = target - current;
-        float distance = gap.Length();
-        if (distance <= maxDelta || distance == 0f) return target;
-        return current + gap / distance * maxDelta;
-    }
 }

@@ -126,7 +126,7 @@ public sealed class MovementController : Component, IUpdate, IFixedUpdate
             else
             {
                 if (inputX != 0f) m.X = inputX;
-                m.X = MoveTowards(m.X, 0f, dt);
+                m.X = Approach.MoveTowards(m.X, 0f, dt);
             }
         }
         else
@@ -160,7 +160,4 @@ public sealed class MovementController : Component, IUpdate, IFixedUpdate
 
     // The character's own colliders never count as ground, also those on child objects of the character.
     private bool IsOwn(Collider2D c) => c.Transform.IsChildOf(Transform);
-
-    private static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

@@ -115,14 +115,7 @@ public sealed partial class UIManager
             mainAus?.PlayOneShot(timeTickSFX);
             curRemainingTimeTick--;
         }
-        rt.LocalScale = MoveTowards(rt.LocalScale, Vector2.One, World.Time.DeltaTime * ClockPulseRecovery);
-    }
-
-    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        return len <= maxStep || len == 0 ? to : from + d / len * maxStep;
+        rt.LocalScale = Approach.MoveTowards(rt.LocalScale, Vector2.One, World.Time.DeltaTime * ClockPulseRecovery);
     }
 
     /// <summary>The banner announces a grown chain when its table entry says so; a chain that ended is only remembered.</summary>
