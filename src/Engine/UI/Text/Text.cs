@@ -12,6 +12,7 @@ public sealed partial class Text : Graphic
     private bool richText = true;
     private bool bold;
     private List<TextRun>? runs;
+    private string? plainText;
 
     /// <summary>The text, with markup when <see cref="RichText"/> is on.</summary>
     public string Value
@@ -81,7 +82,8 @@ public sealed partial class Text : Graphic
     }
 
     /// <summary>What a reader sees: the text without its markup.</summary>
-    public string PlainText => string.Concat(Runs.Select(r => r.Text));
+    /// <summary>The text without its markup; made once per value, as shadows and backings ask for it every frame.</summary>
+    public string PlainText => plainText ??= string.Concat(Runs.Select(r => r.Text));
 
     /// <summary>The width the text takes on one line per line break, in canvas units (at the last layout's scale).</summary>
     public float PreferredWidth => MeasureBlock(float.PositiveInfinity, CurrentMeasure()).Width;
@@ -92,6 +94,7 @@ public sealed partial class Text : Graphic
     private void Invalidate()
     {
         runs = null;
+        plainText = null;
         ClearLayouts();
     }
 
