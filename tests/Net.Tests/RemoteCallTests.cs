@@ -79,8 +79,10 @@ public sealed class RemoteCallTests(ServerFixture server) : RoomTestBase(server)
         var (a, b, _, character) = Room();
         b.Client.Call(character, "Hurt", CallTarget.AllBuffered, 1, 30, true);
         b.Client.Call(character, "Emote", CallTarget.All, 2);
-        a.Client.Call(character, "Hurt", CallTarget.AllBuffered, 1, 40, false);
         b.Step();
+        // Frames from two connections have no order between them at the server: a calls once b's call is there.
+        Steps.Until(() => a.Calls.Any(k => k.Call.Name == "Hurt"), "b's call at the server", a, b);
+        a.Client.Call(character, "Hurt", CallTarget.AllBuffered, 1, 40, false);
         Steps.Until(() => a.Calls.Count(k => k.Call.Name == "Hurt") == 2, "the calls at the server", a, b);
 
         TestClient late = Connect("late");
