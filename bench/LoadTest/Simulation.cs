@@ -83,7 +83,8 @@ internal sealed class Simulation : IDisposable
                 }
                 Pause(options.FramePauseMicroseconds);
             }
-        }) { IsBackground = true, Name = $"load worker {w}" }).ToArray();
+        })
+        { IsBackground = true, Name = $"load worker {w}" }).ToArray();
         foreach (Thread worker in workers)
         {
             worker.Start();

@@ -38,11 +38,14 @@ internal sealed class BenchScene
         Static(new Vector2(0, Height + 0.5f), new Vector2(HalfWidth * 2, 1));   // ceiling
         // Platforms on five floors, steps and pillars: the kind of tile layout a map has.
         for (int floor = 1; floor <= 5; floor++)
+        {
             for (int i = 0; i < 6; i++)
             {
                 float x = -HalfWidth + 5f + i * 10f + (floor % 2) * 4f;
                 Static(new Vector2(x, floor * 5f), new Vector2(4f + (i % 3), 0.5f));
             }
+        }
+
         for (int i = 0; i < 10; i++)
             Static(new Vector2(-27f + i * 6f, 1f), new Vector2(1f, 2f));
     }
@@ -125,7 +128,9 @@ internal sealed class BenchScene
             if (MathF.Abs(p.X) > HalfWidth || p.Y < 0 || p.Y > Height) Fire(i);
         }
         if (step % 150 == 0)
+        {
             foreach (var g in grenades)
                 if (g.Velocity.LengthSquared() < 0.01f) Throw(g);
+        }
     }
 }

@@ -58,7 +58,7 @@ public sealed class ClockTests(ServerFixture server) : RoomTestBase(server)
         double second = clock.ServerNow;
 
         Assert.True(second >= first);
-        Assert.True(second < first + (clock.LocalNow - t) , "the correction did not slow the estimate down");
+        Assert.True(second < first + (clock.LocalNow - t), "the correction did not slow the estimate down");
         Assert.InRange(clock.RoundTripMs, 2, 9);
     }
 }

@@ -30,14 +30,14 @@ public sealed class StreamCodecTests
     {
         var sender = new StreamState();
         var receiver = new StreamState();
-        StreamValue[] First = [new Vector2(12.345f, -3.2f), new Vector2(6, 0), new Vector2(14, 1.5f), true, false, 1f];
-        StreamValue[] Moved = [new Vector2(12.72f, -3.2f), new Vector2(6, 0), new Vector2(14.2f, 1.4f), true, false, 1f];
-        StreamValue[] Jumped = [new Vector2(13.1f, -2.6f), new Vector2(6, 9.5f), new Vector2(14.2f, 1.4f), true, true, 1f];
-        StreamValue[] Same = Jumped;
+        StreamValue[] first = [new Vector2(12.345f, -3.2f), new Vector2(6, 0), new Vector2(14, 1.5f), true, false, 1f];
+        StreamValue[] moved = [new Vector2(12.72f, -3.2f), new Vector2(6, 0), new Vector2(14.2f, 1.4f), true, false, 1f];
+        StreamValue[] jumped = [new Vector2(13.1f, -2.6f), new Vector2(6, 9.5f), new Vector2(14.2f, 1.4f), true, true, 1f];
+        StreamValue[] same = jumped;
 
-        List<int> sizes = RoundTrip(sender, receiver, [First]);
+        List<int> sizes = RoundTrip(sender, receiver, [first]);
         Assert.Equal(new Vector2(12.35f, -3.2f), receiver.Values[0]); // hundredths of a unit
-        sizes.AddRange(RoundTrip(sender, receiver, Moved, Jumped, Same));
+        sizes.AddRange(RoundTrip(sender, receiver, moved, jumped, same));
 
         Assert.Equal(new Vector2(13.1f, -2.6f), receiver.Values[0]);
         Assert.Equal(new Vector2(6, 9.5f), receiver.Values[1]);

@@ -181,11 +181,14 @@ public sealed partial class World
         {
             var parts = name.Split('/', 2);
             foreach (var r in roots)
+            {
                 if (r.Name == parts[0] && r.ActiveInHierarchy)
                 {
                     var t = r.Transform.Find(parts[1]);
                     if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
                 }
+            }
+
             return null;
         }
         foreach (var r in roots)

@@ -65,8 +65,11 @@ public sealed partial class World : IDisposable
     {
         using var _ = Enter();
         foreach (var module in modules)
+        {
             if (module is IDisposable d)
                 d.Dispose();
+        }
+
         Log.Dispose();
     }
 }

@@ -18,8 +18,11 @@ public sealed partial class Physics2D
 
         // Colliders already in the physics under this object now move with the new body when it is their nearest one.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider2D>())
+        {
             if (c.Registered && c.Physics == this && !ReferenceEquals(c.Attached, rb) && ReferenceEquals(FindBodyFor(c, null), rb))
                 Attach(c, rb);
+        }
+
         rb.ApplyMass();
     }
 

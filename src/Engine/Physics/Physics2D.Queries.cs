@@ -167,8 +167,11 @@ public sealed partial class Physics2D
         if (!ValidCast(origin, direction, distance, out var dir, out float length)) return rayHits;
         Aether.RayCast(rayAll, origin.ToAether(), (origin + dir * length).ToAether());
         if (reportStartInside)
+        {
             foreach (var c in OverlapCircle(origin, 0f))
                 rayHits.Add(StartHit(c, origin, dir));
+        }
+
         for (int i = 0; i < rayHits.Count; i++)
         {
             var h = rayHits[i];
@@ -246,7 +249,11 @@ public sealed partial class Physics2D
     {
         overlapHits.Clear();
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)
-            || !float.IsFinite(angle) || size.X < 0f || size.Y < 0f) return overlapHits;
+            || !float.IsFinite(angle) || size.X < 0f || size.Y < 0f)
+        {
+            return overlapHits;
+        }
+
         Span<Vector2> box = stackalloc Vector2[4];
         Span<Vector2> boxNormals = stackalloc Vector2[4];
         float radians = angle * AetherConvert.DegToRad;

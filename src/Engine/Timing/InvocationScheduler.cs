@@ -49,8 +49,11 @@ public sealed class InvocationScheduler
     {
         // Only marked here: a cancel may come from inside a running invocation; the entries go after the pass.
         foreach (var e in entries)
+        {
             if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
                 e.Cancelled = true;
+        }
+
         if (!running) RemoveCancelled();
     }
 

@@ -38,6 +38,7 @@ public static class PixelArt
     public static void Paint(Texture texture, string[] rows, IReadOnlyDictionary<char, Color> palette, int ox, int oy)
     {
         for (int y = 0; y < rows.Length; y++)
+        {
             for (int x = 0; x < rows[y].Length; x++)
             {
                 char c = rows[y][x];
@@ -45,6 +46,7 @@ public static class PixelArt
                 if (!palette.TryGetValue(c, out var color)) throw new ArgumentException($"No colour for '{c}' in the palette.");
                 texture[ox + x, oy + y] = color;
             }
+        }
     }
 
     /// <summary>Outlines the painted pixels of one cell of <paramref name="texture"/>.</summary>
@@ -52,9 +54,13 @@ public static class PixelArt
     {
         var painted = new bool[w, h];
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
                 painted[x, y] = texture[x0 + x, y0 + y].A > 0;
+        }
+
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 if (painted[x, y]) continue;
@@ -62,6 +68,7 @@ public static class PixelArt
                                (y > 0 && painted[x, y - 1]) || (y < h - 1 && painted[x, y + 1]);
                 if (touches) texture[x0 + x, y0 + y] = outline;
             }
+        }
     }
 
     /// <summary>A small deterministic hash of a position, for speckles and variations that look random but never change.</summary>

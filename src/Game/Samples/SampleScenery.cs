@@ -26,8 +26,10 @@ public static class SampleScenery
             int ox = v * (Tile + 2) + 1;
             bool top = v < variants;
             for (int y = 0; y < Tile; y++)
+            {
                 for (int x = 0; x < Tile; x++)
                     texture[ox + x, 1 + y] = top ? TopPixel(x, y, v) : DirtPixel(x, y, v);
+            }
             // Repeat the edge pixels into the border so scaled tiles meet without seams.
             for (int y = 0; y < Tile; y++)
             {
@@ -85,11 +87,14 @@ public static class SampleScenery
         (float X, float Y, float R)[] puffs = [(8, 9, 5), (15, 6, 6), (23, 8, 5.5f), (28, 10, 3.5f), (4, 11, 3)];
         var shade = Color.Hex("#d6e6f5");
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 bool inside = puffs.Any(p => (x - p.X) * (x - p.X) + (y - p.Y) * (y - p.Y) <= p.R * p.R) && y <= 12;
                 if (inside) texture[1 + x, 1 + y] = y >= 10 ? shade : Color.White;
             }
+        }
+
         texture.Touch();
         return new Sprite("sample-cloud", texture, 1, 1, w, h, new Vector2(0.5f, 0.5f), Tile);
     }

@@ -132,7 +132,10 @@ public sealed partial class AIController
 
         // Over the top of the platform it jumped for, the bot lets go, so it settles there instead of sailing over a narrow one.
         if (!leftPlatform && settlesOnJumpedPlatforms && lastFoundPlatformHeight is { } platform && y - colliderHeight >= platform
-            && GroundBelowIsAt(platform)) doMoveDir = 0;
+            && GroundBelowIsAt(platform))
+        {
+            doMoveDir = 0;
+        }
     }
 
     /// <summary>A jump when the body is on the ground; the character refuses it during a jump pad's launch or outside the match.</summary>

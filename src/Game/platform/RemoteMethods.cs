@@ -39,10 +39,22 @@ internal static class RemoteMethods
         {
             var want = h.Parameters[i];
             var got = args[i];
-            if (want.IsInstanceOfType(got)) bound[i] = got;
-            else if (want == typeof(float) && got is int gi) bound[i] = (float)gi;
-            else if (want == typeof(double) && got is float gf) bound[i] = (double)gf;
-            else if (want == typeof(double) && got is int gd) bound[i] = (double)gd;
+            if (want.IsInstanceOfType(got))
+            {
+                bound[i] = got;
+            }
+            else if (want == typeof(float) && got is int gi)
+            {
+                bound[i] = (float)gi;
+            }
+            else if (want == typeof(double) && got is float gf)
+            {
+                bound[i] = (double)gf;
+            }
+            else if (want == typeof(double) && got is int gd)
+            {
+                bound[i] = (double)gd;
+            }
             else
             {
                 problem = $"argument {i} is {got?.GetType().Name ?? "null"}, expected {want.Name}";

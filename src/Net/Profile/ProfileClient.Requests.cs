@@ -81,7 +81,10 @@ public sealed partial class ProfileClient
                 if (e.ValueKind != JsonValueKind.Object
                     || !e.TryGetProperty("position", out var pos) || !pos.TryGetInt32(out int position)
                     || !e.TryGetProperty("value", out var val) || !val.TryGetInt64(out long value))
+                {
                     throw Malformed(request, "a leaderboard entry lacks its position or value");
+                }
+
                 entries.Add(new LeaderboardEntry(position, Text(e, "displayName") ?? "", Text(e, "playerId") ?? "", value));
             }
             return new LeaderboardResult(entries);

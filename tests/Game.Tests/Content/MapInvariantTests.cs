@@ -46,14 +46,19 @@ public class MapInvariantTests
         Assert.Contains(maps.SelectMany(m => m.portals), p => p.exitOnly);
         Assert.Equal(maps.Count, maps.Select(m => m.palette.Name).Distinct().Count());
         for (int i = 0; i < maps.Count; i++)
+        {
             for (int j = i + 1; j < maps.Count; j++)
             {
                 int same = 0, total = maps[i].width * maps[i].height;
                 for (int c = 0; c < maps[i].width; c++)
+                {
                     for (int r = 0; r < maps[i].height; r++)
                         if (maps[i].Solid(c, r) == maps[j].Solid(c, r)) same++;
+                }
+
                 Assert.True(same < total * 0.9, $"{maps[i].name} and {maps[j].name} share {same} of {total} cells");
             }
+        }
     }
 
     [Theory]
@@ -89,12 +94,17 @@ public class MapInvariantTests
         var map = Map(name);
         int solid = 0;
         for (int c = 0; c < map.width; c++)
+        {
             for (int r = 0; r < map.height; r++)
                 if (map.Solid(c, r)) solid++;
+        }
+
         Assert.Equal(solid, (int)MathF.Round(map.groundBoxes.Sum(b => b.Size.X * b.Size.Y)));
         for (int i = 0; i < map.groundBoxes.Count; i++)
+        {
             for (int j = i + 1; j < map.groundBoxes.Count; j++)
                 Assert.False(map.groundBoxes[i].Overlaps(map.groundBoxes[j]), $"boxes {i} and {j} overlap");
+        }
         // Merging must actually merge: far fewer boxes than cells.
         Assert.True(map.groundBoxes.Count * 8 < solid);
     }

@@ -88,6 +88,7 @@ public sealed class NetworkedEmoteTests
         Svc(bob).JoinRoom("r");
         net.StepUntil(() => Svc(ann).PlayerList.Count == 2 && Svc(bob).InRoom, "both in the room");
         foreach (var w in new[] { ann, bob })
+        {
             using (w.Enter())
             {
                 // What the connector writes on joining: the hat comes from the menu's choice.
@@ -98,6 +99,8 @@ public sealed class NetworkedEmoteTests
                     [PlayerKeys.Cosmetics] = new[] { DataCarrier.chosenHat },
                 });
             }
+        }
+
         net.StepUntil(() => new[] { ann, bob }.All(w => Svc(w).PlayerList.All(p => p.Properties.ContainsKey(PlayerKeys.Cosmetics))), "properties");
 
         ann.Scenes.LoadNow(Match);

@@ -105,10 +105,13 @@ internal static class NetworkedCharacters
         foreach (var w in worlds.Skip(1)) Svc(w).JoinRoom("arena");
         net.StepUntil(() => worlds.All(w => Svc(w).InRoom && Svc(w).PlayerList.Count == worlds.Length), "everyone in the room");
         foreach (var w in worlds)
+        {
             Svc(w).SetLocalPlayerProperties(new PropertyTable
             {
                 ["score"] = -1, ["kills"] = 0, ["deaths"] = 0, ["otherScore"] = 0, ["character"] = 0, ["cosmetics"] = new[] { -1 },
             });
+        }
+
         net.StepUntil(() => worlds.All(w => Svc(w).PlayerList.All(p => p.Properties.ContainsKey("cosmetics"))), "properties published");
     }
 

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
-using Game.Profile;
 using Game.Platform;
+using Game.Profile;
 using Game.UI;
 using static Game.Tests.Profile.ProfileWorlds;
 

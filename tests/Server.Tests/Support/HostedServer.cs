@@ -1,5 +1,5 @@
-using Net.Tests.Support;
 using Microsoft.Extensions.Logging;
+using Net.Tests.Support;
 using Server.Hosting;
 
 namespace Server.Tests.Support;

@@ -39,12 +39,15 @@ public sealed partial class UiSystem
         {
             var screen = rt.ScreenRect;
             if (context.IsVisible(screen))
+            {
                 foreach (var c in go.Components)
                 {
                     if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
                     try { g.OnDraw(context, screen); }
                     catch (Exception e) { World.ReportException(g, e); }
                 }
+            }
+
             foreach (var c in go.Components)
             {
                 if (c is not RectMask mask || !mask.IsActiveAndEnabled) continue;
@@ -62,12 +65,15 @@ public sealed partial class UiSystem
         for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, context);
 
         if (rt is not null && rt.LayoutStamp == LayoutStamp)
+        {
             foreach (var c in go.Components)
             {
                 if (c is not UiBehaviour ub || !ub.IsActiveAndEnabled) continue;
                 try { ub.DrawAfterChildren(context); }
                 catch (Exception e) { World.ReportException(ub, e); }
             }
+        }
+
         if (clipped) context.PopClip();
         context.Alpha = savedAlpha;
     }

@@ -40,11 +40,14 @@ public sealed partial class UiSystem
         if (rt is not null)
         {
             foreach (var c in go.Components)
+            {
                 if (c is ContentSizeFitter fitter && fitter.IsActiveAndEnabled)
                 {
                     fitter.Fit(rt, parent, MeasureIn(parent));
                     break;
                 }
+            }
+
             rt.Compute(parent, LayoutStamp);
             frame = rt.ChildFrame;
             measure = MeasureIn(frame);

@@ -43,8 +43,11 @@ public sealed partial class UiSystem
     {
         if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) return null;
         foreach (var c in go.Components)
+        {
             if (c is CanvasGroup g && g.IsActiveAndEnabled)
                 blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        }
+
         GameObject? result = null;
         var rt = go.GetComponent<RectTransform>();
         if (rt is not null && rt.LayoutStamp == LayoutStamp)
@@ -52,8 +55,11 @@ public sealed partial class UiSystem
             var screen = rt.ScreenRect;
             bool inside = screen.Contains(p) && (clip is not { } cl || cl.Contains(p));
             if (blocks && inside)
+            {
                 foreach (var c in go.Components)
                     if (c is Graphic gr && gr.RaycastTarget && gr.IsActiveAndEnabled) { result = go; break; }
+            }
+
             foreach (var c in go.Components)
             {
                 if (c is not RectMask m || !m.IsActiveAndEnabled) continue;
@@ -179,8 +185,11 @@ public sealed partial class UiSystem
     private static GameObject? FindHandler<T>(GameObject start) where T : class
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
+        {
             foreach (var c in t.GameObject.Components)
                 if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+        }
+
         return null;
     }
 

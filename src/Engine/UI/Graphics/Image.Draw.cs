@@ -126,6 +126,7 @@ public sealed partial class Image
         float[] dx = [r.X, r.X + l, r.X + r.Width - rt, r.X + r.Width];
         float[] dy = [r.Y, r.Y + t, r.Y + r.Height - bo, r.Y + r.Height];
         for (int row = 0; row < 3; row++)
+        {
             for (int col = 0; col < 3; col++)
             {
                 var src = new Rect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
@@ -133,6 +134,7 @@ public sealed partial class Image
                 if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
                 p.DrawTexture(s.Texture, src, dst, color);
             }
+        }
     }
 
     /// <summary>The sprite with the pixels outside the fill's angle cleared; rebuilt only when the fill moves by a degree.</summary>
@@ -148,6 +150,7 @@ public sealed partial class Image
         var (start, sweep) = RadialSweep();
         var centre = new Vector2(s.Width / 2f, s.Height / 2f);
         for (int y = 0; y < s.Height; y++)
+        {
             for (int x = 0; x < s.Width; x++)
             {
                 var d = new Vector2(x + 0.5f, y + 0.5f) - centre;
@@ -155,6 +158,8 @@ public sealed partial class Image
                 float rel = ((angle - start) % 360f + 360f) % 360f;
                 radialTexture[x, y] = rel < sweep ? s.Texture[s.X + x, s.Y + y] : Color.Clear;
             }
+        }
+
         radialTexture.Touch();
         return radialTexture;
     }

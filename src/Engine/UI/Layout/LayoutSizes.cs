@@ -39,10 +39,16 @@ internal static class LayoutSizes
         float min = le is { MinWidth: >= 0 } ? le.MinWidth : 0f;
         if (le is { PreferredWidth: >= 0 }) return MathF.Max(le.PreferredWidth, min);
         float? found = null;
-        if (Group(go) is { } g) found = g.PreferredWidth(m);
+        if (Group(go) is { } g)
+        {
+            found = g.PreferredWidth(m);
+        }
         else
+        {
             foreach (var c in go.Components)
                 if (c is Graphic gr && gr.IsActiveAndEnabled && gr.LayoutWidth(m) is { } w) found = MathF.Max(found ?? 0f, w);
+        }
+
         if (found is null && fallback) found = go.GetComponent<RectTransform>()?.AuthoredSize.X ?? 0f;
         return found is null ? null : MathF.Max(found.Value, min);
     }
@@ -53,10 +59,16 @@ internal static class LayoutSizes
         float min = le is { MinHeight: >= 0 } ? le.MinHeight : 0f;
         if (le is { PreferredHeight: >= 0 }) return MathF.Max(le.PreferredHeight, min);
         float? found = null;
-        if (Group(go) is { } g) found = g.PreferredHeight(width, m);
+        if (Group(go) is { } g)
+        {
+            found = g.PreferredHeight(width, m);
+        }
         else
+        {
             foreach (var c in go.Components)
                 if (c is Graphic gr && gr.IsActiveAndEnabled && gr.LayoutHeight(width, m) is { } h) found = MathF.Max(found ?? 0f, h);
+        }
+
         if (found is null && fallback) found = go.GetComponent<RectTransform>()?.AuthoredSize.Y ?? 0f;
         return found is null ? null : MathF.Max(found.Value, min);
     }

@@ -27,7 +27,9 @@ public sealed partial class Text
             var k = cacheKeys[i];
             if (l is not null && l.FontSize == sizePx && k.Measure == measure && k.Spacing == LineSpacing &&
                 (k.Max == maxWidthPx || (float.IsPositiveInfinity(k.Max) && float.IsPositiveInfinity(maxWidthPx))))
+            {
                 return l;
+            }
         }
         var layout = new TextLayout(Runs, sizePx, maxWidthPx, LineSpacing, measure);
         cache[cacheNext] = layout;
@@ -52,7 +54,10 @@ public sealed partial class Text
             bool fits = l.Height <= screenRect.Height + 0.01f && (wrap || l.Width <= screenRect.Width + 0.01f) &&
                         (!wrap || l.Lines.All(line => line.Width <= screenRect.Width + 0.01f));
             if (fits) { best = mid; lo = mid + 1; }
-            else hi = mid - 1;
+            else
+            {
+                hi = mid - 1;
+            }
         }
         fitCache = (screenRect.Width, screenRect.Height, ppu, measure, best);
         return best;

@@ -93,7 +93,11 @@ internal sealed class TextLayout
                     lineStart = j;
                     x = 0;
                 }
-                else x += sw;
+                else
+                {
+                    x += sw;
+                }
+
                 i = j;
                 continue;
             }
@@ -119,11 +123,19 @@ internal sealed class TextLayout
                         lineStart = m;
                         x = 0;
                     }
-                    else x += WidthOf(k, m);
+                    else
+                    {
+                        x += WidthOf(k, m);
+                    }
+
                     k = m;
                 }
             }
-            else x += ww;
+            else
+            {
+                x += ww;
+            }
+
             i = j;
         }
         Commit(lineStart, n);

@@ -35,7 +35,10 @@ public sealed partial class InputField
             OnSubmit.Invoke(text);
             DeactivateInputField();
         }
-        else if (input.RawKeyDown(Key.Escape)) DeactivateInputField();
+        else if (input.RawKeyDown(Key.Escape))
+        {
+            DeactivateInputField();
+        }
     }
 
     private void Insert(char ch)

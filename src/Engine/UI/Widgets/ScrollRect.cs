@@ -130,7 +130,11 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             if (!Vertical) step.Y = 0;
             Content.AnchoredPosition = p + step;
         }
-        else Velocity = Vector2.Zero;
+        else
+        {
+            Velocity = Vector2.Zero;
+        }
+
         lastContentPosition = Content.AnchoredPosition;
     }
 

@@ -86,7 +86,10 @@ public sealed class Portal : Component, ITriggerEnter2D, ITriggerExit2D
             target.DoPortalArrive(pc!);
             DoEnterPortal(pc!);
         }
-        else target.DoPortalExitVFX();
+        else
+        {
+            target.DoPortalExitVFX();
+        }
     }
 
     public void DoEnterPortal(PlayerController player) => onPlayerEnter?.Invoke(player);

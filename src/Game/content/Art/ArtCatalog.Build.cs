@@ -86,8 +86,10 @@ public sealed partial class ArtCatalog
             string sheet = "bg." + p.Name;
             b.Sprite(sheet, ArtNames.Background(p.Name, "sky"), BackgroundPainter.Sky(p, rng), center, BackgroundPixelsPerUnit);
             for (int depth = 0; depth < 3; depth++)
+            {
                 b.Sprite(sheet, ArtNames.Background(p.Name, ArtNames.BackgroundLayers[depth + 1]), BackgroundPainter.Layer(p, depth, rng),
                     new Vector2(0.5f, 0f), BackgroundPixelsPerUnit);
+            }
         }
 
         var (textures, sprites, clips) = b.Pack();

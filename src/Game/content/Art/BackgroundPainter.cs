@@ -43,12 +43,15 @@ public static class BackgroundPainter
                 }
                 // Aurora ribbons.
                 for (int band = 0; band < 2; band++)
+                {
                     for (int x = 0; x < SkyWidth; x++)
                     {
                         float y0 = 40 + band * 22 + MathF.Sin(x * 0.03f + band * 2) * 12 + MathF.Sin(x * 0.011f) * 8;
                         for (int k = 0; k < 18; k++)
                             c.Blend(x, (int)(y0 + k), (band == 0 ? p.Accent : Color.Hex("#7a8aff")).WithAlpha(0.32f * (1 - k / 18f)));
                     }
+                }
+
                 c.FillCircle(250, 40, 10, Color.Hex("#e8eeff"));
                 c.FillCircle(254, 37, 9, p.SkyTop);
                 break;
@@ -132,11 +135,14 @@ public static class BackgroundPainter
         {
             float best = 0;
             foreach (var (px, ph) in peaks)
+            {
                 for (int k = -1; k <= 1; k++)
                 {
                     float d = MathF.Abs(x - (px + k * LayerWidth));
                     best = MathF.Max(best, ph - d * 0.75f);
                 }
+            }
+
             h[x] = (int)(baseY - best + MathF.Sin(x * 0.05f) * 2);
         }
     }
@@ -177,10 +183,17 @@ public static class BackgroundPainter
                     }
                 }
                 if (depth == 0)
+                {
                     for (int x = 1; x < LayerWidth - 1; x++)
+                    {
                         if (h[x] < h[x - 1] - 10 && rng.Chance(0.7f))
+                        {
                             for (int k = 0; k < 7; k++)
                                 c.FillCircle(x + 2 + k * 2.5f, h[x] - 4 - k * 4, 2 + k * 0.6f, Color.Hex("#c8a8b8").WithAlpha(0.35f - k * 0.04f));
+                        }
+                    }
+                }
+
                 break;
             case MapTheme.Glade:
                 // Light flecks on the hill tops.

@@ -162,7 +162,10 @@ public static class CharacterPainter
                 c.Set(cx - 4, top + 6, Color.Clear);
                 // Visor band with a single glowing eye.
                 c.FillRect(cx - 1, top + 2, 5, 3, Color.Hex("#241a38"));
-                if (eyesShut) c.HLine(cx + 1, cx + 2, top + 3, s.Accent.Dark);
+                if (eyesShut)
+                {
+                    c.HLine(cx + 1, cx + 2, top + 3, s.Accent.Dark);
+                }
                 else
                 {
                     c.FillRect(cx + 1, top + 3, 2, 1, s.Accent.Mid);
@@ -194,8 +197,11 @@ public static class CharacterPainter
     {
         int bottom = 0;
         for (int y = 0; y < lying.Height; y++)
+        {
             for (int x = 0; x < lying.Width; x++)
                 if (lying.Opaque(x, y)) bottom = Math.Max(bottom, y);
+        }
+
         var c = new PixelCanvas(Size, Size);
         c.Draw(lying, 0, Ground - bottom - lift);
         return c;

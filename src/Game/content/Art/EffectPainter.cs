@@ -149,6 +149,7 @@ public static class EffectPainter
             var c = new PixelCanvas(24, 10);
             float t = f / 4f;
             for (int side = -1; side <= 1; side += 2)
+            {
                 for (int i = 0; i < 3; i++)
                 {
                     float x = 12 + side * (3 + i * 2.5f + t * 7);
@@ -156,6 +157,8 @@ public static class EffectPainter
                     float r = (2.4f - i * 0.5f) * (1 - t * 0.5f);
                     c.FillCircle(x, y, r, colors[(i + f) % 2].WithAlpha(0.9f - t * 0.8f));
                 }
+            }
+
             frames.Add(c);
         }
         return frames;

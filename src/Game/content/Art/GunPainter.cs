@@ -151,6 +151,7 @@ public static class GunPainter
         var icon = new PixelCanvas(g.Width + 2, g.Height + 2);
         var inner = new PixelCanvas(g.Width, g.Height);
         for (int y = 0; y < g.Height; y++)
+        {
             for (int x = 0; x < g.Width; x++)
             {
                 var p = shape.Get(x, y);
@@ -158,6 +159,8 @@ public static class GunPainter
                 float lum = (p.R + p.G + p.B) / (3f * 255f);
                 inner.Set(x, y, Color.Lerp(Color.Hex("#c9d2e0"), Color.Hex("#ffffff"), lum * 1.5f));
             }
+        }
+
         icon.Draw(inner, 1, 1);
         icon.Outline(Color.Hex("#1b1a26"), corners: true);
         return icon;

@@ -118,7 +118,9 @@ public static class ItemPainter
         // A swoosh trail behind the blade on the middle frames: the arc it has just swept.
         float[] angles = { 70f, 35f, 0f, -35f, -60f };
         for (int i = 1; i < 4; i++)
+        {
             for (int y = 0; y < 24; y++)
+            {
                 for (int x = 0; x < 24; x++)
                 {
                     float dx = x + 0.5f - 12.5f, dy = 12.5f - (y + 0.5f);
@@ -127,6 +129,9 @@ public static class ItemPainter
                     if (d >= 8.5f && d <= 11.5f && a <= angles[i - 1] && a >= angles[i])
                         frames[i].Blend(x, y, Color.White.WithAlpha(0.45f * (1 - (d - 8.5f) / 3f)));
                 }
+            }
+        }
+
         return frames;
     }
 

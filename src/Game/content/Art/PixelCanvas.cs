@@ -57,8 +57,10 @@ public sealed class PixelCanvas
     public void FillRect(int x, int y, int w, int h, Color c)
     {
         for (int j = y; j < y + h; j++)
+        {
             for (int i = x; i < x + w; i++)
                 Set(i, j, c);
+        }
     }
 
     /// <summary>A box lit from the top-left: light top row and left column, dark bottom row and right column.</summary>
@@ -105,11 +107,13 @@ public sealed class PixelCanvas
     {
         if (rx <= 0 || ry <= 0) return;
         for (int y = (int)MathF.Floor(cy - ry); y <= (int)MathF.Ceiling(cy + ry); y++)
+        {
             for (int x = (int)MathF.Floor(cx - rx); x <= (int)MathF.Ceiling(cx + rx); x++)
             {
                 float nx = (x + 0.5f - cx) / rx, ny = (y + 0.5f - cy) / ry;
                 if (nx * nx + ny * ny <= 1f) Set(x, y, c);
             }
+        }
     }
 
     public void FillCircle(float cx, float cy, float r, Color c) => FillEllipse(cx, cy, r, r, c);
@@ -118,12 +122,14 @@ public sealed class PixelCanvas
     public void Ring(float cx, float cy, float inner, float outer, Color c, float yScale = 1f)
     {
         for (int y = (int)MathF.Floor(cy - outer * yScale) - 1; y <= (int)MathF.Ceiling(cy + outer * yScale) + 1; y++)
+        {
             for (int x = (int)MathF.Floor(cx - outer) - 1; x <= (int)MathF.Ceiling(cx + outer) + 1; x++)
             {
                 float dx = x + 0.5f - cx, dy = (y + 0.5f - cy) / yScale;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 if (d >= inner && d <= outer) Blend(x, y, c);
             }
+        }
     }
 
     /// <summary>A 1-pixel outline around every opaque shape, into transparent neighbours (four directions, and
@@ -133,6 +139,7 @@ public sealed class PixelCanvas
         var src = (Color[])Pixels.Clone();
         bool O(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height && src[y * Width + x].A > 0;
         for (int y = 0; y < Height; y++)
+        {
             for (int x = 0; x < Width; x++)
             {
                 if (src[y * Width + x].A > 0) continue;
@@ -140,12 +147,14 @@ public sealed class PixelCanvas
                 if (!edge && corners) edge = O(x - 1, y - 1) || O(x + 1, y - 1) || O(x - 1, y + 1) || O(x + 1, y + 1);
                 if (edge) Pixels[y * Width + x] = c;
             }
+        }
     }
 
     /// <summary>Copies another canvas on top of this one (transparent pixels skipped), optionally mirrored.</summary>
     public void Draw(PixelCanvas src, int dx, int dy, bool flipX = false, bool blend = false)
     {
         for (int y = 0; y < src.Height; y++)
+        {
             for (int x = 0; x < src.Width; x++)
             {
                 var c = src.Pixels[y * src.Width + (flipX ? src.Width - 1 - x : x)];
@@ -153,6 +162,7 @@ public sealed class PixelCanvas
                 if (blend) Blend(dx + x, dy + y, c);
                 else Set(dx + x, dy + y, c);
             }
+        }
     }
 
     /// <summary>The canvas turned a quarter turn counter-clockwise (top goes to the left).</summary>
@@ -160,8 +170,11 @@ public sealed class PixelCanvas
     {
         var r = new PixelCanvas(Height, Width);
         for (int y = 0; y < Height; y++)
+        {
             for (int x = 0; x < Width; x++)
                 r.Set(y, Width - 1 - x, Get(x, y));
+        }
+
         return r;
     }
 
@@ -171,6 +184,7 @@ public sealed class PixelCanvas
         var r = new PixelCanvas(Width, Height);
         float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
         for (int y = 0; y < Height; y++)
+        {
             for (int x = 0; x < Width; x++)
             {
                 // Inverse map: screen y is down, so a counter-clockwise turn uses −sin on x.
@@ -178,6 +192,8 @@ public sealed class PixelCanvas
                 float sx = cos * dx - sin * dy + px, sy = sin * dx + cos * dy + py;
                 r.Set(x, y, Get((int)MathF.Floor(sx), (int)MathF.Floor(sy)));
             }
+        }
+
         return r;
     }
 
@@ -194,8 +210,11 @@ public sealed class PixelCanvas
     {
         var r = new PixelCanvas(w, h);
         for (int j = 0; j < h; j++)
+        {
             for (int i = 0; i < w; i++)
                 r.Set(i, j, Get(x + i, y + j));
+        }
+
         return r;
     }
 

@@ -45,8 +45,11 @@ public sealed class SpriteSheet
             var (sn, c, pivot) = items[i];
             var (px, py) = places[i];
             for (int j = 0; j < c.Height; j++)
+            {
                 for (int k = 0; k < c.Width; k++)
                     texture[px + k, py + j] = c.Pixels[j * c.Width + k];
+            }
+
             sprites.Add(new Sprite(sn, texture, px, py, c.Width, c.Height, pivot, pixelsPerUnit));
         }
         texture.Touch();

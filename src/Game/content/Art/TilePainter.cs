@@ -24,6 +24,7 @@ public static class TilePainter
         bool SolidOrEdge(int x, int y) => x < 0 || x >= w || y >= h || (y >= 0 && cells[x, y] != Empty);
 
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 if (cells[x, y] == Empty) continue;
@@ -34,9 +35,11 @@ public static class TilePainter
                 if (cells[x, y] == Block) DrawBlock(c, x * TileSize, y * TileSize, p, n, rng);
                 else DrawTerrain(c, x * TileSize, y * TileSize, p, n, depth, rng);
             }
+        }
 
         // Decorations that overhang into empty cells come last, so no later cell paints over them.
         for (int y = 0; y < h; y++)
+        {
             for (int x = 0; x < w; x++)
             {
                 if (cells[x, y] == Empty) continue;
@@ -44,6 +47,8 @@ public static class TilePainter
                 if (!Solid(x, y - 1) && y > 0) TopDecor(c, x * TileSize, y * TileSize, p, rng, cells[x, y] == Block);
                 if (!Solid(x, y + 1) && y < h - 1) BottomDecor(c, x * TileSize, (y + 1) * TileSize, p, rng);
             }
+        }
+
         return c;
     }
 

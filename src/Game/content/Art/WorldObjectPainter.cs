@@ -24,6 +24,7 @@ public static class WorldObjectPainter
             c.FillEllipse(cx, cy, 6f, 14f, inner[0]);
             // Swirl arms: spirals turned a little each frame.
             for (int arm = 0; arm < 3; arm++)
+            {
                 for (float s = 0; s < 1; s += 0.03f)
                 {
                     float ang = arm * MathF.Tau / 3 + s * 5f + f * MathF.Tau / 8;
@@ -32,6 +33,8 @@ public static class WorldObjectPainter
                     int y = (int)MathF.Floor(cy + MathF.Sin(ang) * rr * 2.4f);
                     c.SetIfOpaque(x, y, s < 0.5f ? inner[2] : inner[1]);
                 }
+            }
+
             c.FillEllipse(cx, cy, 1.5f, 2.5f, Color.White);
             // Rim highlight, sliding around.
             for (int i = 0; i < 5; i++)

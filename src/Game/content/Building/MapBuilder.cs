@@ -114,8 +114,10 @@ public static class MapBuilder
             byName[p.name] = data;
         }
         foreach (var p in map.portals)
+        {
             foreach (var e in p.exits)
                 byName[p.name].exit.Add(byName[e]);
+        }
     }
 
     private static GameObject Looped(World world, GameObject parent, string name, AnimationClip clip, int order)

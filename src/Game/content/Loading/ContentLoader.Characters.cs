@@ -26,8 +26,11 @@ public static partial class ContentLoader
                     ?? throw n.Fail("look", $"names the look \"{lookName}\"; the art catalogue draws {string.Join(", ", assets.Art.CharacterLooks.Keys)}"),
             };
             if (n.OptionalString("startingWeapon") is { } sw)
+            {
                 c.startingWeapon = weapons.FirstOrDefault(w => w.name == sw)
                     ?? throw n.Fail("startingWeapon", $"names the weapon \"{sw}\", which {ContentFiles.Weapons} does not define");
+            }
+
             n.Finish();
             list.Add(c);
         }
@@ -68,8 +71,11 @@ public static partial class ContentLoader
             bubble = r.Sprite("bubble"),
         };
         for (int i = 0; i < names.Count; i++)
+        {
             e.emotes.Add(assets.FindSprite(names[i])
                 ?? throw new ContentException(r.File, $"emotes[{i}]", $"names the sprite \"{names[i]}\", which the art catalogue does not have"));
+        }
+
         r.Finish();
         return e;
     }

@@ -18,8 +18,11 @@ public static partial class ContentLoader
         var r = ContentFile.Root(ContentFiles.Settings, doc, assets);
         var maps = r.Strings("maps", minCount: 1);
         for (int i = 0; i < maps.Count; i++)
+        {
             if (!maps[i].All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_' || ch == '-'))
                 throw new ContentException(r.File, $"maps[{i}]", "a map name is a file name in maps/: letters, digits, '-' and '_' only");
+        }
+
         if (maps.Distinct().Count() != maps.Count) throw r.Fail("maps", "names a map twice");
 
         var connectors = new List<ConnectorSettings>();

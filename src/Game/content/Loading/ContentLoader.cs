@@ -79,7 +79,9 @@ public static partial class ContentLoader
     {
         var seen = new HashSet<string>();
         for (int i = 0; i < items.Count; i++)
+        {
             if (!seen.Add(name(items[i])))
                 throw new ContentException(root.File, $"{field}[{i}].name", $"\"{name(items[i])}\" is used by an earlier entry too");
+        }
     }
 }

@@ -213,8 +213,10 @@ public sealed class ContentNode
     public void Finish()
     {
         foreach (var p in element.EnumerateObject())
+        {
             if (!read.Contains(p.Name))
                 throw new ContentException(File, FieldPath(p.Name), "is not a known field");
+        }
     }
 
     /// <summary>An optional field left out (or null) still counts as read, so <see cref="Finish"/> does not call it unknown.</summary>

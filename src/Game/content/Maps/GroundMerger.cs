@@ -13,6 +13,7 @@ public static class GroundMerger
         {
             var runs = new HashSet<(int, int)>();
             if (row < map.height)
+            {
                 for (int x = 0; x < map.width; x++)
                 {
                     if (!map.Solid(x, row)) continue;
@@ -20,13 +21,18 @@ public static class GroundMerger
                     while (x + 1 < map.width && map.Solid(x + 1, row)) x++;
                     runs.Add((x0, x));
                 }
+            }
+
             foreach (var key in open.Keys.ToList())
+            {
                 if (!runs.Contains(key))
                 {
                     var (top, bottom) = open[key];
                     boxes.Add(Box(map, key.X0, key.X1, top, bottom));
                     open.Remove(key);
                 }
+            }
+
             foreach (var run in runs)
                 open[run] = open.TryGetValue(run, out var span) ? (span.Top, row) : (row, row);
         }

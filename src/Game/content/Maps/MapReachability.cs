@@ -76,8 +76,10 @@ public sealed class MapReachability
             // A spawn or portal exit: the body appears there and falls, steered either way or not at all.
             if (!doneDrops.Add(((int)MathF.Floor(at.X * 4), (int)MathF.Floor(at.Y * 4)))) return;
             foreach (var dir in new[] { 0, -1, 1 })
+            {
                 foreach (var delay in new[] { 0f, 0.2f })
                     Reach(Fly(at, 0f, dir, delay, Drop, arrivedAt));
+            }
         }
         foreach (var s in map.playerSpawnPoints) Drop(s, null);
 
@@ -143,18 +145,25 @@ public sealed class MapReachability
                 }
                 vy = 0;
             }
-            else pos = ny;
+            else
+            {
+                pos = ny;
+            }
+
             if (vy < 0) left = true;
             t += Dt;
             // A portal ignores a body that has just arrived at it until the body has left its area, as in the game.
             if (arrivedAt is not null && !arrivedAt.area.Overlaps(Body(pos))) arrivedAt = null;
             foreach (var portal in map.portals)
+            {
                 if (!portal.exitOnly && portal != arrivedAt && portal.area.Overlaps(Body(pos)))
                 {
                     foreach (var exitName in portal.exits)
                         if (map.portals.FirstOrDefault(p => p.name == exitName) is { } exit) teleport(exit.position + exit.exitPoint, exit);
                     return result;
                 }
+            }
+
             if (pos.Y < -4) return result;
         }
         return result;
@@ -169,8 +178,11 @@ public sealed class MapReachability
         int r0 = (int)MathF.Floor(map.height - b.Max.Y + 1e-4f), r1 = (int)MathF.Floor(map.height - b.Min.Y - 1e-4f);
         if (c0 < 0 || c1 >= map.width) return true;
         for (int r = Math.Max(0, r0); r <= Math.Min(map.height - 1, r1); r++)
+        {
             for (int c = c0; c <= c1; c++)
                 if (map.Solid(c, r)) return true;
+        }
+
         return false;
     }
 

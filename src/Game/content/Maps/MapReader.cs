@@ -68,6 +68,7 @@ public static class MapReader
             ?? throw new ContentException(t.File, "layers", "has no tile layer named \"ground\"");
         map.cells = new int[t.Width, t.Height];
         for (int row = 0; row < t.Height; row++)
+        {
             for (int col = 0; col < t.Width; col++)
             {
                 uint gid = ground.Data[row * t.Width + col];
@@ -82,6 +83,7 @@ public static class MapReader
                     _ => throw new ContentException(t.File, $"{ground.Path}.data[{row * t.Width + col}]", $"tile {gid} has the kind \"{kind}\"; known: terrain, block"),
                 };
             }
+        }
     }
 
     private static Vector2 World(TiledMap t, float px, float py) =>
@@ -112,8 +114,11 @@ public static class MapReader
                 {
                     WeaponData? only = null;
                     if (o.Property("weapon") is { } wp && wp.Value.Trim().Length > 0)
+                    {
                         only = weapons.FirstOrDefault(w => w.name == wp.Value.Trim())
                             ?? throw new ContentException(f, $"{o.Path}.properties.weapon", $"names the weapon \"{wp.Value}\", which the data files do not define");
+                    }
+
                     map.weaponSpawnPoints.Add(new MapWeaponSpawn(at, only));
                     break;
                 }
@@ -121,8 +126,11 @@ public static class MapReader
                 {
                     PowerUpData? only = null;
                     if (o.Property("powerUp") is { } pp && pp.Value.Trim().Length > 0)
+                    {
                         only = powerUps.FirstOrDefault(p => p.name == pp.Value.Trim())
                             ?? throw new ContentException(f, $"{o.Path}.properties.powerUp", $"names the power-up \"{pp.Value}\", which the data files do not define");
+                    }
+
                     map.powerUpSpawnPoints.Add(new MapPowerUpSpawn(at, only));
                     break;
                 }
@@ -157,11 +165,13 @@ public static class MapReader
         map.bounds = b.Size / 2;
         map.boundOffset = b.Center;
         foreach (var p in map.portals)
+        {
             foreach (var e in p.exits)
             {
                 if (!portalPaths.ContainsKey(e))
                     throw new ContentException(f, $"{portalPaths[p.name]}.properties.exits", $"names the exit \"{e}\", but no portal has that name");
                 if (e == p.name) throw new ContentException(f, $"{portalPaths[p.name]}.properties.exits", "a portal cannot be its own exit");
             }
+        }
     }
 }

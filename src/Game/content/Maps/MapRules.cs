@@ -41,15 +41,22 @@ public static class MapRules
             .Concat(map.weaponSpawnPoints.Select((s, i) => (s.point, $"weapon spawn point {i}")))
             .Concat(map.powerUpSpawnPoints.Select((s, i) => (s.point, $"power-up spawn point {i}")));
         foreach (var (point, what) in points)
+        {
             foreach (var portal in map.portals)
+            {
                 if (portal.area.Contains(point))
                     throw new ContentException(f, "layers", $"{what} lies inside portal \"{portal.name}\"");
+            }
+        }
+
         foreach (var mover in movers)
         {
             var lost = new MapReachability(map, mover).Unreachable();
             if (lost.Count > 0)
+            {
                 throw new ContentException(f, "layers.ground",
                     $"{lost.Count} platform(s) cannot be reached from any spawn point by {mover.Name} (jump {mover.JumpHeight:0.0} high): {string.Join("; ", lost.Take(4))}");
+            }
         }
     }
 

@@ -103,7 +103,11 @@ public static class TiledParser
             data = new uint[count];
             for (int i = 0; i < count; i++) data[i] = BitConverter.ToUInt32(bytes, i * 4);
         }
-        else throw l.Fail("encoding", $"must be \"csv\" or \"base64\", not \"{encoding}\"");
+        else
+        {
+            throw l.Fail("encoding", $"must be \"csv\" or \"base64\", not \"{encoding}\"");
+        }
+
         if (data.Length != count) throw l.Fail("data", $"holds {data.Length} tiles, the layer needs {count}");
         for (int i = 0; i < data.Length; i++) data[i] &= GidMask;
         return data;
@@ -168,12 +172,15 @@ public static class TiledParser
         if (t.Has("source")) throw t.Fail("source", "external tile sets are not supported; embed the tile set in the map");
         var kinds = new Dictionary<int, string>();
         if (t.Has("tiles"))
+        {
             foreach (var tile in t.Objects("tiles"))
             {
                 int id = tile.Int("id", min: 0);
                 var kind = ReadProperties(tile).FirstOrDefault(p => p.Name == "kind");
                 if (kind is not null) kinds[id] = kind.Value;
             }
+        }
+
         return new TiledTileset { FirstGid = first, Name = t.Text("name"), TileCount = t.Int("tilecount", 0, min: 0), Kinds = kinds };
     }
 

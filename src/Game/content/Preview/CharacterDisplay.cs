@@ -20,7 +20,10 @@ public static class CharacterDisplay
         var r = body.AddComponent<SpriteRenderer>();
         r.SortingOrder = SortingOrders.Characters;
         var a = body.AddComponent<Animator>();
-        if (state is null) a.Controller = character.look.Controller;
+        if (state is null)
+        {
+            a.Controller = character.look.Controller;
+        }
         else
         {
             var clip = character.look.Clips[state];
@@ -65,8 +68,12 @@ public static class CharacterDisplay
         var o = Picture(world, name, clip.Frames[0], position, order, scale);
         var a = o.AddComponent<Animator>();
         var c = new AnimatorController().AddState("Play", clip);
-        if (!clip.Loop) c.AddState("Rest", new AnimationClip(clip.Name + ".rest", new[] { clip.Frames[^1] }, 1f / 1.2f, false))
+        if (!clip.Loop)
+        {
+            c.AddState("Rest", new AnimationClip(clip.Name + ".rest", new[] { clip.Frames[^1] }, 1f / 1.2f, false))
             .AddExitTransition("Play", "Rest").AddExitTransition("Rest", "Play");
+        }
+
         a.Controller = c;
         return o;
     }

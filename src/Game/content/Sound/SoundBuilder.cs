@@ -76,8 +76,11 @@ public sealed class SoundBuilder
     {
         int d = (int)(delay * SampleRate);
         for (int r = 0; r < repeats; r++)
+        {
             for (int i = buffer.Length - 1; i >= d; i--)
                 buffer[i] += buffer[i - d] * gain;
+        }
+
         return this;
     }
 

@@ -81,12 +81,15 @@ internal static class SoundRecipes
         }
         string[] surfaces = { "soft", "heavy", "metal" };
         foreach (var surface in surfaces)
+        {
             for (int i = 0; i < 3; i++)
             {
                 float k = 1 + (i - 1) * 0.08f;
                 string s = surface;
                 yield return ($"step.{s}.{i + 1}", r => Step(r, s, k));
             }
+        }
+
         yield return ("pickup.weapon", r => new SoundBuilder(0.3f, r)
             .Noise(0, 0.05f, 0.5f, 5000, 5000, decay: 0.01f, highPass: true)
             .Tone(0.03f, 0.08f, 700, 700, Wave.Square, 0.25f, decay: 0.03f)

@@ -36,6 +36,7 @@ public sealed class CharacterCustomizer : Component
         curSlots.Clear();
         var items = SampleInventory.Of(World)?.items;
         if (items is not null && slotTemplate is not null && slotHandler.IsAlive())
+        {
             foreach (var _ in items)
             {
                 var slot = slotTemplate.Instantiate(slotHandler!).GetComponent<InventorySlot>();
@@ -43,6 +44,8 @@ public sealed class CharacterCustomizer : Component
                 slot.cc = this;
                 curSlots.Add(slot);
             }
+        }
+
         RefreshSlots();
     }
 

@@ -15,9 +15,14 @@ public static class CheckMarkArt
         // The tick's pixels, row by row from the top: a short stroke down to the right, then a long one up.
         (int X, int Y)[] stroke = [(1, 6), (2, 7), (3, 8), (4, 9), (5, 8), (6, 7), (7, 6), (8, 5), (9, 4), (10, 3), (11, 2)];
         foreach (var (x, y) in stroke)
+        {
             for (int dy = -1; dy <= 2; dy++)
+            {
                 for (int dx = -1; dx <= 1; dx++)
                     Put(t, x + dx, y + dy, ink);
+            }
+        }
+
         foreach (var (x, y) in stroke)
         {
             Put(t, x, y, Color.White);

@@ -37,6 +37,7 @@ public sealed class HudArt
         var t = new Texture("hud.hurtVignette", VignetteWidth, VignetteHeight);
         var centre = new Vector2(VignetteWidth / 2f, VignetteHeight / 2f);
         for (int y = 0; y < VignetteHeight; y++)
+        {
             for (int x = 0; x < VignetteWidth; x++)
             {
                 var d = (new Vector2(x + 0.5f, y + 0.5f) - centre) / centre;
@@ -47,6 +48,8 @@ public sealed class HudArt
                 float alpha = MathF.Min(1f, a * 0.75f + rim);
                 t[x, y] = Color.FromFloats(0.86f, 0.08f + 0.1f * (1 - a), 0.1f, alpha);
             }
+        }
+
         t.Touch();
         return t;
     }
@@ -60,6 +63,7 @@ public sealed class HudArt
         var off = new Color(255, 255, 255, 46);
         var rim = new Color(255, 255, 255, 110);
         for (int y = 0; y < PipSize; y++)
+        {
             for (int x = 0; x < PipSize; x++)
             {
                 // Rounded square: the four corner pixels stay clear.
@@ -69,6 +73,8 @@ public sealed class HudArt
                 bool lit = kind == PipKind.Filled || (kind == PipKind.Half && x < PipSize / 2);
                 t[x, y] = lit ? (edge ? on : Color.Lerp(on, new Color(200, 200, 200), y / (float)PipSize)) : edge ? rim : off;
             }
+        }
+
         t.Touch();
         return t;
     }

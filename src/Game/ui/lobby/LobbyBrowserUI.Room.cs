@@ -41,13 +41,18 @@ public sealed partial class LobbyBrowserUI
         {
             playerItemHandler.DestroyChildren();
             if (room is not null && playerItemTemplate is not null)
+            {
                 foreach (var player in room.Players)
                     playerItemTemplate.Instantiate(playerItemHandler).GetComponent<CustomGamePlayerItem>()?.Set(player);
+            }
         }
         if (room is null) return;
         if (currentNumberOfPlayersInRoomText is not null)
+        {
             currentNumberOfPlayersInRoomText.Value = "Players (" + room.PlayerCount.ToString(CultureInfo.InvariantCulture) + "/"
                 + room.MaxPlayers.ToString(CultureInfo.InvariantCulture) + ")";
+        }
+
         bool allowBots = room.Properties.Get(RoomKeys.CustomAllowBots, false);
         if (startBTN is not null) startBTN.Interactable = net!.IsMasterClient && (allowBots || room.Players.Count > 1);
     }

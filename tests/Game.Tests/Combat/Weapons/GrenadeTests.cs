@@ -54,6 +54,7 @@ public class GrenadeTests
         var b = net.AddClient("B", Setup);
         MatchFixture.IntoRoom(net, new MatchFixture.Options(Bots: Bots), a, b);
         foreach (var w in new[] { a, b })
+        {
             w.Build(() =>
             {
                 var gm = new GameObject("GameManager", w).AddComponent<GameManager>();
@@ -64,6 +65,8 @@ public class GrenadeTests
                 gm.damagePopups = false;
                 gm.allowHurtingSelf = allowHurtingSelf;
             });
+        }
+
         var room = new Room(net, a, b);
         MatchFixture.Svc(a).Instantiate(CharacterTemplate, new Vector2(-2, 0), 0f);
         MatchFixture.Svc(b).Instantiate(CharacterTemplate, new Vector2(2, 0), 0f);
@@ -87,8 +90,11 @@ public class GrenadeTests
         public bool Look()
         {
             foreach (var (w, set) in seen)
+            {
                 foreach (var o in w.Roots)
                     if (o.Name == WeaponEffects.Explosion) set.Add(o);
+            }
+
             return true;
         }
 
