@@ -1,4 +1,5 @@
 using System.Globalization;
+using Net.Protocol;
 
 namespace LoadTest;
 
@@ -35,9 +36,9 @@ internal sealed record LoadOptions
     public long StartAtUnixMs { get; init; }
 
     /// <summary>The room endpoint; a bare ws://HOST:PORT gets /rooms.</summary>
-    public Uri RoomsAddress => Server.AbsolutePath is "" or "/" ? new Uri(Server, "/rooms") : Server;
+    public Uri RoomsAddress => EndpointPaths.WithRoomsPath(Server);
 
-    public Uri MetricsAddress => new UriBuilder(Server) { Scheme = Server.Scheme == "wss" ? "https" : "http", Path = "/metrics" }.Uri;
+    public Uri MetricsAddress => new UriBuilder(Server) { Scheme = Server.Scheme == "wss" ? "https" : "http", Path = EndpointPaths.Metrics }.Uri;
 
     public static LoadOptions Parse(string[] args)
     {

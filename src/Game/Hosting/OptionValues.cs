@@ -1,4 +1,5 @@
 using System.Globalization;
+using Net.Protocol;
 
 namespace Game.Hosting;
 
@@ -50,7 +51,7 @@ public static class OptionValues
     {
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != "ws" && uri.Scheme != "wss") || string.IsNullOrEmpty(uri.Host))
             throw new OptionException($"{option} expects a server address like ws://127.0.0.1:5055, not '{text}'.");
-        return uri.AbsolutePath is "" or "/" ? new Uri(uri, "/rooms") : uri;
+        return EndpointPaths.WithRoomsPath(uri);
     }
 
     public static int Integer(string option, string text)

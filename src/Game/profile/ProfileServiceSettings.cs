@@ -1,5 +1,5 @@
 using Engine;
-using Server.Hosting;
+using Net.Protocol;
 
 namespace Game.Profile;
 
@@ -19,12 +19,5 @@ public sealed class ProfileServiceSettings
     /// The profile address served next to a rooms address (ws://host/rooms becomes http://host/profile, wss gives
     /// https); null when it is no such address.
     /// </summary>
-    public static Uri? MatchingProfileAddress(Uri roomsAddress)
-    {
-        if (!roomsAddress.IsAbsoluteUri || !roomsAddress.AbsolutePath.EndsWith(RoomServerApp.RoomsPath, StringComparison.Ordinal)) return null;
-        string scheme = roomsAddress.Scheme switch { "ws" => "http", "wss" => "https", "http" or "https" => roomsAddress.Scheme, _ => "" };
-        if (scheme.Length == 0) return null;
-        var path = roomsAddress.AbsolutePath[..^RoomServerApp.RoomsPath.Length] + RoomServerApp.ProfilePath;
-        return new UriBuilder(roomsAddress) { Scheme = scheme, Path = path, Query = "" }.Uri;
-    }
+    public static Uri? MatchingProfileAddress(Uri roomsAddress) => EndpointPaths.Beside(roomsAddress, EndpointPaths.Profile, http: true);
 }

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Net.Protocol;
 using Server.Chat;
 using Server.Metrics;
 using Server.Profile;
@@ -18,12 +19,6 @@ namespace Server.Hosting;
 /// </summary>
 public static class RoomServerApp
 {
-    public const string RoomsPath = "/rooms";
-    public const string ChatPath = "/chat";
-    public const string HealthPath = "/health";
-    public const string MetricsPath = "/metrics";
-    public const string ProfilePath = "/profile";
-
     public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
@@ -49,9 +44,9 @@ public static class RoomServerApp
 
         WebApplication app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
-        app.MapGet(HealthPath, () => Results.Text("ok\n"));
-        app.MapGet(MetricsPath, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));
-        app.Map(RoomsPath, async (HttpContext context, RoomServer server, IHostApplicationLifetime lifetime) =>
+        app.MapGet(EndpointPaths.Health, () => Results.Text("ok\n"));
+        app.MapGet(EndpointPaths.Metrics, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));
+        app.Map(EndpointPaths.Rooms, async (HttpContext context, RoomServer server, IHostApplicationLifetime lifetime) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
             {
@@ -61,7 +56,7 @@ public static class RoomServerApp
             await server.RunSessionAsync(socket, lifetime.ApplicationStopping);
             return Results.Empty;
         });
-        app.Map(ChatPath, async (HttpContext context, ChatService chat, IHostApplicationLifetime lifetime) =>
+        app.Map(EndpointPaths.Chat, async (HttpContext context, ChatService chat, IHostApplicationLifetime lifetime) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
             {
@@ -71,7 +66,7 @@ public static class RoomServerApp
             await chat.RunSessionAsync(socket, lifetime.ApplicationStopping);
             return Results.Empty;
         });
-        ProfileEndpoints.Map(app, ProfilePath);
+        ProfileEndpoints.Map(app, EndpointPaths.Profile);
         return app;
     }
 }

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Net.Protocol;
 using Server.Metrics;
 
 namespace Server.Hosting;
@@ -20,9 +21,9 @@ public sealed class RoomServerHost : IAsyncDisposable
         this.app = app;
         HttpAddress = httpAddress;
         var ws = new UriBuilder(httpAddress) { Scheme = "ws" };
-        RoomsAddress = new Uri(ws.Uri, RoomServerApp.RoomsPath);
-        ChatAddress = new Uri(ws.Uri, RoomServerApp.ChatPath);
-        ProfileAddress = new Uri(httpAddress, RoomServerApp.ProfilePath);
+        RoomsAddress = new Uri(ws.Uri, EndpointPaths.Rooms);
+        ChatAddress = new Uri(ws.Uri, EndpointPaths.Chat);
+        ProfileAddress = new Uri(httpAddress, EndpointPaths.Profile);
     }
 
     /// <summary>http://127.0.0.1:PORT/, where health and metrics are served.</summary>

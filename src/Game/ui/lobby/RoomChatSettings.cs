@@ -1,5 +1,5 @@
 using Engine;
-using Server.Hosting;
+using Net.Protocol;
 
 namespace Game.UI;
 
@@ -21,8 +21,6 @@ public sealed class RoomChatSettings
     /// <summary>The chat address served next to a rooms address ("/rooms" becomes "/chat"); empty when it is no such address.</summary>
     public static string MatchingChatAddress(Uri roomsAddress)
     {
-        if (!roomsAddress.IsAbsoluteUri || !roomsAddress.AbsolutePath.EndsWith(RoomServerApp.RoomsPath, StringComparison.Ordinal)) return "";
-        var path = roomsAddress.AbsolutePath[..^RoomServerApp.RoomsPath.Length] + RoomServerApp.ChatPath;
-        return new UriBuilder(roomsAddress) { Path = path, Query = "" }.Uri.ToString();
+        return EndpointPaths.Beside(roomsAddress, EndpointPaths.Chat)?.ToString() ?? "";
     }
 }
