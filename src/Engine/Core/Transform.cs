@@ -189,4 +189,13 @@ public sealed class Transform
         else GameObject.World.RemoveRoot(GameObject);
         Parent = null;
     }
+
+    /// <summary>
+    /// Destroys every child at the end of the frame, as a list's holder is emptied before it is filled again from its
+    /// data. The children stay in place until then (marked pending), so the list can be walked as it is.
+    /// </summary>
+    public void DestroyChildren()
+    {
+        foreach (var child in children) GameObject.World.Destroy(child.GameObject);
+    }
 }

@@ -1,25 +1,10 @@
 using Engine;
 using Game.Content;
-using Game.Hosting;
 
 namespace Game.Tests.Content;
 
 public class PreviewTests
 {
-    [Theory]
-    [InlineData("0", "MapPreview0")]
-    [InlineData("2", "MapPreview2")]
-    public void The_option_names_the_preview_scene_of_that_map(string value, string scene) =>
-        Assert.Equal(scene, MapPreview.SceneForOption(value));
-
-    [Theory]
-    [InlineData("-1")]
-    [InlineData("one")]
-    [InlineData("+1")]
-    [InlineData("5000")]
-    public void A_bad_map_number_is_an_option_error(string value) =>
-        Assert.Throws<OptionException>(() => MapPreview.SceneForOption(value));
-
     [Fact]
     public void Every_listed_map_has_a_preview_scene_that_builds_and_runs_without_errors()
     {

@@ -3,7 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Connection;
 using Game.Player;
-using Game.Tests.Hosting;
+using Game.Tests.Support;
 using Game.UI;
 
 namespace Game.Tests.Customization;

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Content;
+using Game.Platform;
 
 namespace Game.Combat;
 

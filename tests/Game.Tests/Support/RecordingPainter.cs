@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Tests.Hosting;
+namespace Game.Tests.Support;
 
 /// <summary>A painter that keeps what was drawn, measuring text as 0.5 × size per character.</summary>
 internal sealed class RecordingPainter : IPainter

@@ -35,7 +35,7 @@ internal sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    public static GameProcess Game(params string[] args) => new("Game.dll", args);
+    public static GameProcess Game(params string[] args) => new("Ledgefire.dll", args);
     public static GameProcess Server(int port) => new("Server.dll", ["--urls", $"http://127.0.0.1:{port}"]);
 
     public string Output { get { lock (stdout) return stdout.ToString(); } }

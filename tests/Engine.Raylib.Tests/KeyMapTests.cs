@@ -1,7 +1,7 @@
 using Engine;
 using Engine.RaylibHost;
 
-namespace Game.Tests.Hosting;
+namespace Engine.Raylib.Tests;
 
 public class KeyMapTests
 {

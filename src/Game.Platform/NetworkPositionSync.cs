@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Platform;
 
-namespace Game.Combat;
+namespace Game.Platform;
 
 /// <summary>
 /// Streams a network object's body (position and velocity) from its owner and makes the other clients' copies follow

@@ -1,6 +1,6 @@
 using Engine.RaylibHost;
 
-namespace Game.Tests.Hosting;
+namespace Engine.Raylib.Tests;
 
 public class AudioPartsTests
 {

@@ -1,6 +1,8 @@
 using Engine;
 using Game.Samples;
 
+using Game.Tests.Support;
+
 namespace Game.Tests.Hosting;
 
 public class SampleSceneTests

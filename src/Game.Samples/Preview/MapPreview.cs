@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Hosting;
 
 namespace Game.Content;
 
@@ -14,14 +13,6 @@ public static class MapPreview
     public const string ScenePrefix = "MapPreview";
 
     public static string SceneName(int index) => ScenePrefix + index;
-
-    /// <summary>The scene for the value of "--preview-map N".</summary>
-    public static string SceneForOption(string text)
-    {
-        if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n > 999)
-            throw new OptionException($"--preview-map expects a map number from 0, not '{text}'.");
-        return SceneName(n);
-    }
 
     /// <summary>One preview scene per map the settings list (at least one, which shows the error if the list is unreadable).</summary>
     public static IEnumerable<(string Name, Action<World> Build)> Scenes()

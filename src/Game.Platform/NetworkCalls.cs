@@ -2,7 +2,7 @@ using Engine;
 using Game.Platform;
 using Net.Protocol;
 
-namespace Game.Combat;
+namespace Game.Platform;
 
 /// <summary>
 /// Remote calls of a network object, a character's or a grenade's. In a room they go through the object's view;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.RaylibHost;
 
-namespace Game.Tests.Hosting;
+namespace Engine.Raylib.Tests;
 
 public class SpritePlacementTests
 {
