@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Content;
 using Game.Platform;
 using Net.Client;
 using Net.Protocol;
@@ -16,7 +17,8 @@ public sealed partial class Connector : Component, IUpdate, IRoomCallbacks
 {
     public const float ReconnectInterval = 2.0f;
 
-    public string gameVersion = "0.1";
+    // The scene settings; their defaults are ConnectorSettings' (copied in by the constructor).
+    public string gameVersion = "";
     public string gameSceneName = "";
     public int requiredPlayers;
     public string[] maps = Array.Empty<string>();
@@ -25,6 +27,8 @@ public sealed partial class Connector : Component, IUpdate, IRoomCallbacks
     public float minBotCreationTime;
     public float maxBotCreationTime;
     public string[] botPrefixes = Array.Empty<string>();
+
+    public Connector() => SettingsCopy.Onto(new ConnectorSettings(), this);
 
     /// <summary>The menu's character selector; its list gives the number of characters.</summary>
     public ICharacterList? characterSelector;

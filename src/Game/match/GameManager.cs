@@ -18,21 +18,24 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     public string playerTemplate = "";
     public GameMap[] maps = Array.Empty<GameMap>();
     public int chosenMap = -1;
+
+    // The scene settings; their defaults are GameManagerSettings' (copied in by the constructor).
     public bool useMobileControls;
-    public int respawnTime = 5;
-    public float invulnerabilityDuration = 3.0f;
-    public int preparationTime = 3;
-    public int gameLength = 120;
+    public int respawnTime;
+    public float invulnerabilityDuration;
+    public int preparationTime;
+    public int gameLength;
     public bool showEnemyHealth;
-    public bool damagePopups = true;
+    public bool damagePopups;
     public KillData[] multiKillMessages = Array.Empty<KillData>();
-    public float multikillDuration = 3.0f;
+    public float multikillDuration;
     public bool allowHurtingSelf;
     public bool deadZone;
     public float deadZoneOffset;
     public bool doCamShakesOnDamage;
-    public float camShakeAmount = 0.3f;
-    public float camShakeDuration = 0.1f;
+    public float camShakeAmount;
+    public float camShakeDuration;
+
     public IMatchHud? ui;
     public ObjectPooler? pooler;
     public ItemSpawner? itemSpawner;
@@ -62,6 +65,8 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     private bool doneGameStart;
     private double deathTime;
     private RoomPlayer[] netPlayersAll = Array.Empty<RoomPlayer>();
+
+    public GameManager() => SettingsCopy.Onto(new GameManagerSettings(), this);
 
     /// <summary>Runs when the manager starts, before it activates the map: the scene's camera and controls hook in here.</summary>
     public event Action<GameManager>? onStart;

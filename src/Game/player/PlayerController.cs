@@ -26,7 +26,7 @@ public sealed partial class PlayerController : Component, IUpdate, IFixedUpdate,
     public List<Character> characters = new();
     public int maxShield;
     public string grenadeTemplate = "";
-    public float grenadeThrowForce = 20f;
+    public float grenadeThrowForce;
     public IBotBrain? ai;
     public AudioSource? aus;
     public MovementController? movementController;
@@ -42,6 +42,8 @@ public sealed partial class PlayerController : Component, IUpdate, IFixedUpdate,
 
     /// <summary>The body's collider; sized to the active variant's body.</summary>
     public BoxCollider2D? bodyCollider;
+
+    public PlayerController() => SettingsCopy.Onto(new PlayerSettings(), this);
 
     // State.
     public PlayerInstance? playerInstance;

@@ -49,11 +49,7 @@ public static class PlayerTemplates
             pc.movementController = mc;
             pc.bodyCollider = box;
             pc.aus = aus;
-            pc.maxShield = player.maxShield;
-            pc.grenadeTemplate = player.grenadeTemplate;
-            pc.grenadeThrowForce = player.grenadeThrowForce;
-            pc.hurtSFX = player.hurtSFX;
-            pc.throwGrenadeSFX = player.throwGrenadeSFX;
+            SettingsCopy.Onto(player, pc);
             pc.spawnVFX = spawnFlash;
 
             foreach (var data in content.Characters)

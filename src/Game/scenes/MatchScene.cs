@@ -31,11 +31,7 @@ public static class MatchScene
         overrides?.Apply(gm);
 
         var spawner = gmObject.AddComponent<ItemSpawner>();
-        var s = content.ItemSpawner;
-        spawner.weaponSpawnTime = s.weaponSpawnTime;
-        spawner.weaponPickupTemplate = s.weaponPickupTemplate;
-        spawner.powerUpSpawnTime = s.powerUpSpawnTime;
-        spawner.powerUpPickupTemplate = s.powerUpPickupTemplate;
+        SettingsCopy.Onto(content.ItemSpawner, spawner);
         spawner.gm = gm;
         gm.itemSpawner = spawner;
 
@@ -49,23 +45,8 @@ public static class MatchScene
     private static void Configure(GameManager gm, GameContent content, GameMap[] maps, ObjectPooler pooler)
     {
         var g = content.GameManager;
-        gm.playerTemplate = g.playerTemplate;
+        SettingsCopy.Onto(g, gm);
         gm.maps = maps;
-        gm.useMobileControls = g.useMobileControls;
-        gm.respawnTime = g.respawnTime;
-        gm.invulnerabilityDuration = g.invulnerabilityDuration;
-        gm.preparationTime = g.preparationTime;
-        gm.gameLength = g.gameLength;
-        gm.showEnemyHealth = g.showEnemyHealth;
-        gm.damagePopups = g.damagePopups;
-        gm.multiKillMessages = content.MultiKills.ToArray();
-        gm.multikillDuration = g.multikillDuration;
-        gm.allowHurtingSelf = g.allowHurtingSelf;
-        gm.deadZone = g.deadZone;
-        gm.deadZoneOffset = g.deadZoneOffset;
-        gm.doCamShakesOnDamage = g.doCamShakesOnDamage;
-        gm.camShakeAmount = g.camShakeAmount;
-        gm.camShakeDuration = g.camShakeDuration;
         gm.pooler = pooler;
     }
 

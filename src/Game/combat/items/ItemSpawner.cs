@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.Connection;
+using Game.Content;
 using Game.Match;
 using Game.Platform;
 using Net.Codec;
@@ -14,15 +15,18 @@ namespace Game.Combat;
 /// </summary>
 public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
 {
-    public float weaponSpawnTime = 10f;
+    // The scene settings; their defaults are ItemSpawnerSettings' (copied in by the constructor).
+    public float weaponSpawnTime;
     public string weaponPickupTemplate = "";
-    public float powerUpSpawnTime = 6f;
+    public float powerUpSpawnTime;
     public string powerUpPickupTemplate = "";
     public GameManager? gm;
     public double[] nextWeaponSpawnIn = Array.Empty<double>();
     public double[] nextPowerUpSpawnIn = Array.Empty<double>();
     public Transform?[] currentWeaponSpawns = Array.Empty<Transform?>();
     public Transform?[] currentPowerUpSpawns = Array.Empty<Transform?>();
+
+    public ItemSpawner() => SettingsCopy.Onto(new ItemSpawnerSettings(), this);
 
     private GameMap? map;
 

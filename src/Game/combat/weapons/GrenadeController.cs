@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content;
 using Game.Match;
 using Game.Platform;
 using Game.Player;
@@ -18,7 +19,7 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
     public const string CollisionSoundCall = "CollisionSound";
     public const string ExplodeCall = "Explode";
 
-    // Settings, filled by the grenade template.
+    // Settings, filled by the grenade template from the grenade's data.
     public int damage;
     public float radius;
     public float delay;
@@ -27,6 +28,8 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
     public Template? explosionEffect;
     public GameObject? graphic;
     public Rigidbody2D? rg;
+
+    public GrenadeController() => SettingsCopy.Onto(new GrenadeData(), this);
 
     /// <summary>The thrower, looked up from the creation data on every client.</summary>
     public PlayerInstance? owner;

@@ -16,8 +16,9 @@ public sealed class MeleeWeaponController : Component, IUpdate, IMeleeWeapon
 {
     public const string BodyHitPool = "BodyHit";
 
-    public int damage = 50;
-    public float attackSpeed = 4f;
+    // Settings, filled by the melee template from the melee data; their defaults are MeleeData's.
+    public int damage;
+    public float attackSpeed;
 
     /// <summary>Width and height of the hit box.</summary>
     public Vector2 attackRange;
@@ -28,6 +29,8 @@ public sealed class MeleeWeaponController : Component, IUpdate, IMeleeWeapon
     public GameObject? weaponGraphic;
     public List<AudioClip> attackSFX = new();
     public AudioSource? aus;
+
+    public MeleeWeaponController() => SettingsCopy.Onto(new MeleeData(), this);
     public bool isAttacking;
 
     private PlayerController? ourPlayer;

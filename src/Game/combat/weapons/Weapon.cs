@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content;
 using Game.Match;
 using Game.Player;
 
@@ -15,17 +16,17 @@ public sealed partial class Weapon : Component, IUpdate, IWeapon
     /// <summary>Share of the remaining kickback offset the gun recovers per second (capped at all of it in one frame).</summary>
     public const float KickbackRecoveryRate = 16f;
 
-    // Settings, filled by the weapon template from the gun's data.
+    // Settings, filled by the weapon template from the gun's data; their defaults are WeaponData's.
     public int damage;
     public int ammo;
     public float rateOfFire;
-    public int numberOfProjectilesPerShot = 1;
-    public float projectileSpeed = 36f;
+    public int numberOfProjectilesPerShot;
+    public float projectileSpeed;
     public float projectileAcceleration;
     public float spread;
     public bool destroyProjectileWhenOwnerDies;
-    public float sightRange = 3f;
-    public float kickbackAmount = 0.1f;
+    public float sightRange;
+    public float kickbackAmount;
     public float projectileLifetime;
     public List<AudioClip> shoot = new();
     public List<AudioClip> dry = new();
@@ -36,6 +37,8 @@ public sealed partial class Weapon : Component, IUpdate, IWeapon
 
     /// <summary>Pool name of this gun's projectiles.</summary>
     public string projectile = "";
+
+    public Weapon() => SettingsCopy.Onto(new WeaponData(), this);
 
     /// <summary>The holder; set by the character right after it made the gun.</summary>
     public PlayerController? owner { get; set; }

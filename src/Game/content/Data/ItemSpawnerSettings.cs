@@ -1,10 +1,10 @@
 namespace Game.Content;
 
-/// <summary>The item spawner's scene settings.</summary>
+/// <summary>The item spawner's scene settings ("itemSpawner" in settings.json); defaults and ranges are written here only.</summary>
 public sealed class ItemSpawnerSettings
 {
-    public float weaponSpawnTime = 10f;
-    public string weaponPickupTemplate = "";
-    public float powerUpSpawnTime = 6f;
-    public string powerUpPickupTemplate = "";
+    [SettingRange(0.1, 3600)] public float weaponSpawnTime = 10f;
+    [RequiredSetting] public string weaponPickupTemplate = "";
+    [SettingRange(0.1, 3600)] public float powerUpSpawnTime = 6f;
+    [RequiredSetting] public string powerUpPickupTemplate = "";
 }

@@ -39,30 +39,7 @@ public static partial class ContentLoader
         var list = new List<WeaponData>();
         foreach (var n in r.Objects("weapons", minCount: 1))
         {
-            var w = new WeaponData
-            {
-                name = n.String("name"),
-                displayName = n.String("displayName"),
-                damage = n.Int("damage", 0, 0, 1000),
-                ammo = n.Int("ammo", 0, 0, 10000),
-                rateOfFire = n.Float("rateOfFire", 0f, 0f, 100f),
-                numberOfProjectilesPerShot = n.Int("numberOfProjectilesPerShot", 1, 1, 32),
-                projectileSpeed = n.Float("projectileSpeed", 36f, 0f, 500f),
-                projectileAcceleration = n.Float("projectileAcceleration", 0f, -1000f, 1000f),
-                spread = n.Float("spread", 0f, 0f, 90f),
-                destroyProjectileWhenOwnerDies = n.Bool("destroyProjectileWhenOwnerDies", false),
-                sightRange = n.Float("sightRange", 3f, 0f, 100f),
-                kickbackAmount = n.Float("kickbackAmount", 0.1f, 0f, 2f),
-                projectileLifetime = n.Float("projectileLifetime", 0f, 0f, 60f),
-                shoot = n.Sounds("shoot", 1),
-                dry = n.Sounds("dry"),
-                hudIcon = n.Sprite("hudIcon"),
-                muzzleFlash = n.Effect("muzzleFlash"),
-                shootPoint = n.Vector("shootPoint"),
-                sprite = n.Sprite("sprite"),
-                skinSprite = n.Sprite("skinSprite"),
-                projectile = n.String("projectile"),
-            };
+            var w = SettingsReader.Read<WeaponData>(n);
             if (w.rateOfFire <= 0) throw n.Fail("rateOfFire", "must be above 0, or the gun could never fire");
             if (projectiles.All(p => p.name != w.projectile))
                 throw n.Fail("projectile", $"names the projectile \"{w.projectile}\", which {ContentFiles.Projectiles} does not define");

@@ -35,14 +35,8 @@ public static class MainMenuScene
 
     public static void Configure(Connector connector, ConnectorSettings s, GameContent content, RunSettings run)
     {
-        connector.gameVersion = s.gameVersion;
-        connector.gameSceneName = s.gameSceneName.Length > 0 ? s.gameSceneName : GameSetup.DefaultGameScene;
-        connector.requiredPlayers = s.requiredPlayers;
-        connector.maps = s.maps.ToArray();
-        connector.createBots = s.createBots;
-        connector.startCreatingBotsAfter = s.startCreatingBotsAfter;
-        connector.minBotCreationTime = s.minBotCreationTime;
-        connector.maxBotCreationTime = s.maxBotCreationTime;
+        SettingsCopy.Onto(s, connector);
+        if (connector.gameSceneName.Length == 0) connector.gameSceneName = GameSetup.DefaultGameScene;
         connector.botPrefixes = s.botPrefixes.Length > 0 ? s.botPrefixes.ToArray() : content.BotPrefixes.ToArray();
         connector.hatCount = () => content.Hats.Count;
         if (run.BotDelay is { } delay)

@@ -39,10 +39,7 @@ public static class GrenadeTemplate
             r.SortingOrder = WeaponSortingOrders.Grenade;
 
             var g = root.AddComponent<GrenadeController>();
-            g.damage = data.damage;
-            g.radius = data.radius;
-            g.delay = data.delay;
-            g.impactSound = data.impactSound;
+            SettingsCopy.Onto(data, g);
             g.aus = aus;
             g.explosionEffect = explosion;
             g.graphic = graphic;

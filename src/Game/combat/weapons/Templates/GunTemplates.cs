@@ -40,22 +40,5 @@ public static class GunTemplates
     });
 
     /// <summary>Copies the data's numbers, sounds and pictures into a gun component.</summary>
-    public static void Apply(WeaponData data, Weapon gun)
-    {
-        gun.damage = data.damage;
-        gun.ammo = data.ammo;
-        gun.rateOfFire = data.rateOfFire;
-        gun.numberOfProjectilesPerShot = data.numberOfProjectilesPerShot;
-        gun.projectileSpeed = data.projectileSpeed;
-        gun.projectileAcceleration = data.projectileAcceleration;
-        gun.spread = data.spread;
-        gun.destroyProjectileWhenOwnerDies = data.destroyProjectileWhenOwnerDies;
-        gun.sightRange = data.sightRange;
-        gun.kickbackAmount = data.kickbackAmount;
-        gun.projectileLifetime = data.projectileLifetime;
-        gun.shoot = new List<AudioClip>(data.shoot);
-        gun.dry = new List<AudioClip>(data.dry);
-        gun.hudIcon = data.hudIcon;
-        gun.projectile = data.projectile;
-    }
+    public static void Apply(WeaponData data, Weapon gun) => SettingsCopy.Onto(data, gun);
 }

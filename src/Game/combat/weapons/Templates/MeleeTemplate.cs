@@ -39,11 +39,7 @@ public static class MeleeTemplate
         graphic.SetActive(false);
 
         var m = melee.AddComponent<MeleeWeaponController>();
-        m.damage = data.damage;
-        m.attackSpeed = data.attackSpeed;
-        m.attackRange = data.attackRange;
-        m.attackRangeYOffset = data.attackRangeYOffset;
-        m.attackSFX = new List<AudioClip>(data.attackSFX);
+        SettingsCopy.Onto(data, m);
         m.aus = pc.aus;
         m.animator = animator;
         m.weaponGraphic = graphic;
