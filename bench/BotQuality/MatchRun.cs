@@ -78,7 +78,7 @@ public sealed class MatchRun : IDisposable
                 phase = Phase.Publishing;
                 break;
             case Phase.Publishing when Net.LocalPlayer?.Properties.ContainsKey(PlayerKeys.Cosmetics) == true:
-                World.Scenes.LoadNow(GameSetup.DefaultGameScene);
+                World.Scenes.LoadNow(GameScenes.DefaultGameScene);
                 phase = Phase.Playing;
                 break;
             case Phase.Playing:

@@ -66,7 +66,7 @@ foreach (var w in worlds)
     Svc(w).SetLocalPlayerProperties(new PropertyTable { ["kills"] = 0, ["deaths"] = 0, ["otherScore"] = 0, ["character"] = 0, ["cosmetics"] = new[] { -1 } });
 }
 Until(() => worlds.All(w => Svc(w).PlayerList.All(p => p.Properties.ContainsKey("cosmetics"))), "properties");
-foreach (var w in worlds) w.Scenes.LoadNow(GameSetup.DefaultGameScene);
+foreach (var w in worlds) w.Scenes.LoadNow(GameScenes.DefaultGameScene);
 var master = worlds[0];
 GameManager Gm(World w) => w.FindObjectOfType<GameManager>()!;
 Until(() => worlds.All(w => Gm(w).gameStarted), "match start");

@@ -43,6 +43,6 @@ internal static class SampleRoom
             [PlayerKeys.Character] = character, [PlayerKeys.Cosmetics] = new[] { hat },
         });
         var content = world.Services.Get<GameContent>();
-        net.LoadLevel(content is null ? GameSetup.DefaultGameScene : GameSetup.GameScenes(content).First());
+        net.LoadLevel(content is null ? GameScenes.DefaultGameScene : GameScenes.MatchScenes(content).First());
     }
 }

@@ -6,14 +6,12 @@ using Game.Platform;
 namespace Game.Scenes;
 
 /// <summary>
-/// Makes a world into the game: its content, its room service, its network templates and its scenes. The host calls
+/// Makes a world into the game: its content, its room service, its network templates and its scenes (see
+/// <see cref="GameScenes"/>). The host calls
 /// it once per world before loading the first scene; tests call it for each client world they run.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The game scene's name when the content's connector settings name none.</summary>
-    public const string DefaultGameScene = "Game";
-
     public static void Configure(World world, GameContent content, Uri server, RunSettings? run = null, int? seed = null)
     {
         world.Services.Set(content);
@@ -33,14 +31,6 @@ public static class GameSetup
         Player.CosmeticsSetup.Configure(world, content);
         Profile.ProfileSetup.Configure(world);
 
-        foreach (var scene in GameScenes(content))
-            world.Scenes.Register(scene, w => MatchScene.Build(w, content, overrides));
-    }
-
-    /// <summary>Every game scene the connectors may load.</summary>
-    public static IEnumerable<string> GameScenes(GameContent content)
-    {
-        var names = content.Connectors.Select(c => c.gameSceneName).Where(n => n.Length > 0).Distinct().ToList();
-        return names.Count > 0 ? names : [DefaultGameScene];
+        GameScenes.Register(world, content, overrides);
     }
 }

@@ -123,7 +123,7 @@ public sealed class OnlineProfileTests
 
         // The game scene's copy, found the way the HUD finds it, logs in on its own.
         var game = f.Launch("phone");
-        using (game.Enter()) game.Scenes.LoadNow(Game.Scenes.GameSetup.DefaultGameScene);
+        using (game.Enter()) game.Scenes.LoadNow(Game.Scenes.GameScenes.DefaultGameScene);
         var hudTarget = game.Find(UIManager.ProfileManagerObjectName)!.GetComponent<IProfileLeaderboard>()!;
         using (game.Enter()) for (int i = 0; i < 3; i++) hudTarget.sendLeaderboard(1);
         f.StepUntil(() => f.LogOf(game).Lines.Count(l => l.Message == OnlineProfileManager.LeaderboardUpdatedMessage) == 3, "three updates");

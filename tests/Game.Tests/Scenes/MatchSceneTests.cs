@@ -32,7 +32,7 @@ public sealed class MatchSceneTests
         net.StepUntil(() => svc.IsConnectedAndReady, "connected");
         svc.CreateRoom("m", new RoomOptions { MaxPlayers = 4, InitialProperties = new PropertyTable { ["map"] = map, ["started"] = false } });
         net.StepUntil(() => svc.InRoom, "in room");
-        a.Scenes.LoadNow(GameSetup.DefaultGameScene);
+        a.Scenes.LoadNow(GameScenes.DefaultGameScene);
         net.StepFrames(3);
 
         var gm = a.FindObjectOfType<GameManager>()!;

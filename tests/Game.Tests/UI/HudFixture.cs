@@ -40,7 +40,7 @@ internal sealed class HudFixture : IDisposable
         scope = World.Enter();
         GameSetup.Configure(World, Content, new Uri("ws://127.0.0.1:9/rooms"));
         Net.NickName = LocalName;
-        World.Scenes.LoadNow(GameSetup.DefaultGameScene);
+        World.Scenes.LoadNow(GameScenes.DefaultGameScene);
         Gm = World.FindObjectOfType<GameManager>()!;
         Hud = World.FindObjectOfType<UIManager>()!;
         Gm.players = [Me, Bo, Cy];

@@ -61,7 +61,7 @@ public sealed class HudMatchTests
         var o = new Options(Preparation: 3, Length: 3, MaxPlayers: 4);
         var a = Client(net, "ann", 3, 3);
         IntoRoom(net, o, a);
-        a.Scenes.LoadNow(GameSetup.DefaultGameScene);
+        a.Scenes.LoadNow(GameScenes.DefaultGameScene);
         var hud = HudOf(a);
         hud.tickWhenRemainingTimeIs = 2;
         HudWatcher watch = null!;
@@ -105,8 +105,8 @@ public sealed class HudMatchTests
         var a = Client(net, "ann", 1, 2);
         var b = Client(net, "bob", 1, 2);
         IntoRoom(net, o, a, b);
-        a.Scenes.LoadNow(GameSetup.DefaultGameScene);
-        b.Scenes.LoadNow(GameSetup.DefaultGameScene);
+        a.Scenes.LoadNow(GameScenes.DefaultGameScene);
+        b.Scenes.LoadNow(GameScenes.DefaultGameScene);
         net.StepUntil(() => HudOf(a).gameOverPanel!.ActiveSelf && HudOf(b).gameOverPanel!.ActiveSelf, "the result on both HUDs", timeoutSeconds: 15);
         foreach (var w in new[] { a, b })
         {

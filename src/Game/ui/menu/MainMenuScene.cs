@@ -36,7 +36,7 @@ public static class MainMenuScene
     public static void Configure(Connector connector, ConnectorSettings s, GameContent content, RunSettings run)
     {
         SettingsCopy.Onto(s, connector);
-        if (connector.gameSceneName.Length == 0) connector.gameSceneName = GameSetup.DefaultGameScene;
+        if (connector.gameSceneName.Length == 0) connector.gameSceneName = GameScenes.DefaultGameScene;
         connector.botPrefixes = s.botPrefixes.Length > 0 ? s.botPrefixes.ToArray() : content.BotPrefixes.ToArray();
         connector.hatCount = () => content.Hats.Count;
         if (run.BotDelay is { } delay)

@@ -27,7 +27,7 @@ public sealed class ItemSpawnerTests
         net.StepUntil(() => svc.IsConnectedAndReady, "connected");
         svc.CreateRoom("m", new RoomOptions { MaxPlayers = 4, InitialProperties = new PropertyTable { ["map"] = map, ["started"] = false } });
         net.StepUntil(() => svc.InRoom, "in room");
-        a.Scenes.LoadNow(GameSetup.DefaultGameScene);
+        a.Scenes.LoadNow(GameScenes.DefaultGameScene);
         a.FindObjectOfType<ItemSpawner>()!.weaponSpawnTime = weaponPeriod;
         return (net, a);
     }
