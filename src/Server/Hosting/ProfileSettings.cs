@@ -3,12 +3,19 @@ namespace Server.Hosting;
 /// <summary>Where the profile service keeps its accounts, and the limits on what a client may ask of it.</summary>
 public sealed class ProfileSettings
 {
-    /// <summary>The data file's name inside <see cref="DataDirectory"/>.</summary>
+    /// <summary>
+    /// The data file of earlier versions inside <see cref="DataDirectory"/>: imported into the database once, then
+    /// renamed to "profiles.json.imported-TIME" and kept as a backup.
+    /// </summary>
     public const string DataFileName = "profiles.json";
 
+    /// <summary>The SQLite database's name inside <see cref="DataDirectory"/>.</summary>
+    public const string DatabaseFileName = "profiles.db";
+
     /// <summary>
-    /// The folder of the profile data file. The default is a folder in the server's working directory; the game's
-    /// embedded server uses the game's own data directory. Nothing is created there before the first account.
+    /// The folder of the profile database (SQLite, unless the server has a Redis address: then the accounts live in
+    /// Redis and only an old data file is looked for here). The default is a folder in the server's working
+    /// directory; the game's embedded server uses the game's own data directory.
     /// </summary>
     public string DataDirectory { get; set; } = Path.Combine(Directory.GetCurrentDirectory(), "profile-data");
 
@@ -38,4 +45,6 @@ public sealed class ProfileSettings
     public int MaxSessionsPerAccount { get; set; } = 8;
 
     public string DataFilePath => Path.Combine(DataDirectory, DataFileName);
+
+    public string DatabasePath => Path.Combine(DataDirectory, DatabaseFileName);
 }

@@ -10,6 +10,7 @@ using Server.Chat;
 using Server.Metrics;
 using Server.Profile;
 using Server.Rooms;
+using Server.Stores;
 
 namespace Server.Hosting;
 
@@ -39,7 +40,9 @@ public static class RoomServerApp
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"))));
         builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat")));
-        builder.Services.AddSingleton(sp => new ProfileService(settings.Profile, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Profile")));
+        builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
+        builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
+        builder.Services.AddHostedService<StoreStartup>();
         builder.Services.AddHostedService<LobbyBroadcaster>();
 
         WebApplication app = builder.Build();

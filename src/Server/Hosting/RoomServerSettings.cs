@@ -59,4 +59,7 @@ public sealed class RoomServerSettings
     public ChatSettings Chat { get; set; } = new();
 
     public ProfileSettings Profile { get; set; } = new();
+
+    /// <summary>The shared Redis of a service of several processes; unset, this process serves alone.</summary>
+    public RedisSettings Redis { get; set; } = new();
 }

@@ -1,78 +1,35 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.Logging;
 
 namespace Server.Profile;
 
 /// <summary>
-/// Reads and writes the profile data file. A write goes to a temporary file first and is renamed over the old one,
-/// so a crash mid-write leaves the previous accounts intact. A file that cannot be read is moved aside as
-/// "&lt;name&gt;.corrupt-&lt;time&gt;", logged as an error, and the service starts with no accounts.
+/// Reads the profile data file that earlier versions of the server kept (every account in one JSON file), so a
+/// database can be filled from it once. A file that cannot be read throws <see cref="ProfileStoreCorruptException"/>
+/// and is left as it is.
 /// </summary>
 internal static class ProfileDataFile
 {
     public const int FormatVersion = 1;
 
-    public static ProfileData Load(string path, ILogger log)
+    public static ProfileData Read(string path)
     {
-        if (!File.Exists(path)) return new ProfileData(IdentifierHasher.WithNewSalt());
         try
         {
             return Parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or ArgumentException)
         {
-            var backup = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-            try { File.Move(path, backup, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { backup = "(could not be moved: " + moveError.Message + ")"; }
-            log.LogError("The profile data file '{Path}' is unreadable ({Reason}); kept as '{Backup}', starting with no accounts.", path, e.Message, backup);
-            return new ProfileData(IdentifierHasher.WithNewSalt());
+            throw new ProfileStoreCorruptException($"the profile data file '{path}' is unreadable ({e.Message})", e);
         }
     }
 
-    public static void Save(string path, ProfileData data)
-    {
-        var accounts = new JsonArray();
-        foreach (var a in data.Accounts)
-        {
-            accounts.Add(new JsonObject
-            {
-                ["playerId"] = a.PlayerId,
-                ["idHash"] = a.IdentifierHash,
-                ["sequence"] = a.Sequence,
-                ["displayName"] = a.DisplayName,
-                ["score"] = a.Score,
-                ["hasScore"] = a.HasScore,
-            });
-        }
-        var root = new JsonObject
-        {
-            ["version"] = FormatVersion,
-            ["salt"] = Convert.ToBase64String(data.Hasher.Salt),
-            ["nextSequence"] = data.NextSequence,
-            ["accounts"] = accounts,
-        };
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    root.WriteTo(writer);
-                }
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(tmp)) File.Delete(tmp);
-        }
-    }
+    /// <summary>
+    /// The temporary files that the old writer left when it was killed mid-write (".profiles.json.PID.tmp");
+    /// the file they were meant to replace is whole, so they hold nothing that is not elsewhere.
+    /// </summary>
+    public static string[] LeftoverTemporaryFiles(string directory, string dataFileName) =>
+        Directory.Exists(directory) ? Directory.GetFiles(directory, $".{dataFileName}.*.tmp") : [];
 
     private static ProfileData Parse(string text)
     {

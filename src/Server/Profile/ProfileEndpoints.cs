@@ -26,7 +26,7 @@ public static class ProfileEndpoints
         group.MapPost(LoginPath, (HttpContext c, ProfileService s, ILoggerFactory l) => Handle(c, l, async () =>
         {
             var body = await ReadBody(c, s);
-            var outcome = s.Login(ProfileRequestReader.String(body, "customId"), ProfileRequestReader.Bool(body, "createAccount", false));
+            var outcome = await s.Login(ProfileRequestReader.String(body, "customId"), ProfileRequestReader.Bool(body, "createAccount", false));
             var answer = new JsonObject
             {
                 ["playerId"] = outcome.PlayerId,
@@ -44,7 +44,7 @@ public static class ProfileEndpoints
         group.MapPost(DisplayNamePath, (HttpContext c, ProfileService s, ILoggerFactory l) => Handle(c, l, async () =>
         {
             var body = await ReadBody(c, s);
-            var name = s.UpdateDisplayName(ProfileRequestReader.SessionToken(c.Request), ProfileRequestReader.String(body, "displayName"));
+            var name = await s.UpdateDisplayName(ProfileRequestReader.SessionToken(c.Request), ProfileRequestReader.String(body, "displayName"));
             return new JsonObject { ["displayName"] = name };
         }));
         group.MapPost(StatisticsPath, (HttpContext c, ProfileService s, ILoggerFactory l) => Handle(c, l, async () =>
@@ -56,19 +56,19 @@ public static class ProfileEndpoints
             var update = list[0];
             if (update.ValueKind != JsonValueKind.Object) throw ProfileFailure.BadRequest("a statistic update must be an object");
             var name = ProfileRequestReader.String(update, "name");
-            long total = s.AddStatistic(ProfileRequestReader.SessionToken(c.Request), name, ProfileRequestReader.Integer(update, "value"));
+            long total = await s.AddStatistic(ProfileRequestReader.SessionToken(c.Request), name, ProfileRequestReader.Integer(update, "value"));
             return new JsonObject { ["statistics"] = new JsonArray(new JsonObject { ["name"] = name, ["value"] = total }) };
         }));
-        group.MapGet(LeaderboardPath, (HttpContext c, ProfileService s, ILoggerFactory l) => Handle(c, l, () =>
+        group.MapGet(LeaderboardPath, (HttpContext c, ProfileService s, ILoggerFactory l) => Handle(c, l, async () =>
         {
             var q = c.Request.Query;
             string statistic = q["statistic"].ToString();
             int start = QueryInt(q, "start", 0);
             int max = QueryInt(q, "max", s.Settings.MaxLeaderboardResults);
             var rows = new JsonArray();
-            foreach (var e in s.Leaderboard(ProfileRequestReader.SessionToken(c.Request), statistic, start, max))
+            foreach (var e in await s.Leaderboard(ProfileRequestReader.SessionToken(c.Request), statistic, start, max))
                 rows.Add(new JsonObject { ["position"] = e.Position, ["displayName"] = e.DisplayName, ["playerId"] = e.PlayerId, ["value"] = e.Value });
-            return Task.FromResult(new JsonObject { ["leaderboard"] = rows });
+            return new JsonObject { ["leaderboard"] = rows };
         }));
     }
 

@@ -1,152 +1,124 @@
-using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Net.Protocol;
 using Server.Hosting;
+using Server.Stores;
+using StackExchange.Redis;
 
 namespace Server.Profile;
 
 /// <summary>
-/// The players' accounts and the "Score" leaderboard. Requests arrive on many threads; one lock covers the
-/// accounts, the sessions and the file write of each change, so the file always matches what was answered.
-/// Successive statistic values are summed into the leaderboard value. The custom identifiers are never kept
-/// or logged; only their keyed hashes are.
+/// The players' accounts and the "Score" leaderboard, kept in an <see cref="IProfileStore"/>. Successive statistic
+/// values are summed into the leaderboard value. The custom identifiers are never kept or logged; only their keyed
+/// hashes are. When the store could not be opened, every request is refused with "ProfileServiceUnavailable" and
+/// the reason is in the log and in the health report; the rest of the server is unaffected.
 /// </summary>
-public sealed class ProfileService
+public sealed class ProfileService : IStoreHealth, IDisposable
 {
     public const string ScoreStatistic = "Score";
 
-    private readonly object gate = new();
     private readonly ProfileSettings settings;
+    private readonly IProfileStore? store;
+    private readonly string? failure;
     private readonly ILogger log;
-    private readonly ProfileData data;
-    private readonly Dictionary<string, ProfileAccount> byHash = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ProfileAccount> byId = new(StringComparer.Ordinal);
-    private readonly ProfileSessions sessions;
 
-    public ProfileService(ProfileSettings settings, ILogger log)
+    internal ProfileService(ProfileSettings settings, IProfileStore? store, string? failure, ILogger log)
     {
         this.settings = settings;
+        this.store = store;
+        this.failure = failure;
         this.log = log;
-        data = ProfileDataFile.Load(settings.DataFilePath, log);
-        foreach (var a in data.Accounts)
-        {
-            byHash[a.IdentifierHash] = a;
-            byId[a.PlayerId] = a;
-        }
-        sessions = new ProfileSessions(settings.SessionLifetime, settings.MaxSessionsPerAccount);
     }
 
     public ProfileSettings Settings => settings;
 
-    public int AccountCount
-    {
-        get { lock (gate) return data.Accounts.Count; }
-    }
+    public string Name => "profiles";
 
-    internal LoginOutcome Login(string customId, bool createAccount)
+    /// <summary>Why the service is stopped, or null while it serves.</summary>
+    public string? Failure => failure;
+
+    public StoreHealthReport Check() => store?.Check() ?? StoreHealthReport.Failed("the profile store cannot be used: " + failure);
+
+    internal Task<long> AccountCountAsync() => Guarded(s => s.CountAsync());
+
+    internal Task<LoginOutcome> Login(string customId, bool createAccount)
     {
         if (customId.Length < settings.MinCustomIdLength || customId.Length > settings.MaxCustomIdLength)
             throw ProfileFailure.BadRequest($"the custom id must be {settings.MinCustomIdLength} to {settings.MaxCustomIdLength} characters long");
-        lock (gate)
+        return Guarded(async s =>
         {
-            var hash = data.Hasher.Hash(customId);
-            bool created = false;
-            if (!byHash.TryGetValue(hash, out var account))
+            var hash = s.Hasher.Hash(customId);
+            var account = await s.FindAsync(hash);
+            if (account is null)
             {
                 if (!createAccount) throw new ProfileFailure(404, "AccountNotFound", "no account has this custom id, and creating one was not asked for");
-                if (data.Accounts.Count >= settings.MaxAccounts) throw new ProfileFailure(503, "AccountLimitReached", "the service holds as many accounts as it may; no new one can be made");
-                account = new ProfileAccount { PlayerId = NewPlayerId(), IdentifierHash = hash, Sequence = data.NextSequence++ };
-                data.Accounts.Add(account);
-                byHash[hash] = account;
-                byId[account.PlayerId] = account;
-                created = true;
-                Persist();
-                log.LogInformation("Created profile {PlayerId}.", account.PlayerId);
+                account = await s.CreateAsync(hash, settings.MaxAccounts)
+                    ?? throw new ProfileFailure(503, "AccountLimitReached", "the service holds as many accounts as it may; no new one can be made");
+                if (account.Created) log.LogInformation("Created profile {PlayerId}.", account.PlayerId);
             }
-            return new LoginOutcome(account.PlayerId, account.DisplayName, created, sessions.Open(account.PlayerId, DateTime.UtcNow));
-        }
+            return new LoginOutcome(account.PlayerId, account.DisplayName, account.Created, await s.OpenSessionAsync(account.PlayerId));
+        });
     }
 
     /// <summary>Trimmed and cut to the nickname limit; an empty name is allowed and clears it.</summary>
-    internal string UpdateDisplayName(string? token, string displayName)
+    internal Task<string> UpdateDisplayName(string? token, string displayName)
     {
         var name = Nicknames.Normalize(displayName);
-        lock (gate)
+        return Guarded(async s =>
         {
-            var account = Authorized(token);
-            if (account.DisplayName == name) return name;
-            account.DisplayName = name;
-            Persist();
+            await s.SetDisplayNameAsync(await Authorized(s, token), name);
             return name;
-        }
+        });
     }
 
-    internal long AddStatistic(string? token, string statistic, long increment)
+    internal Task<long> AddStatistic(string? token, string statistic, long increment)
     {
         if (statistic != ScoreStatistic) throw ProfileFailure.BadRequest($"unknown statistic '{Clip(statistic)}'; this service keeps \"{ScoreStatistic}\"");
         if (increment < settings.MinStatisticIncrement || increment > settings.MaxStatisticIncrement)
             throw ProfileFailure.BadRequest($"a statistic update adds {settings.MinStatisticIncrement} to {settings.MaxStatisticIncrement}, not {increment}");
-        lock (gate)
-        {
-            var account = Authorized(token);
-            account.Score = checked(account.Score + increment);
-            account.HasScore = true;
-            Persist();
-            return account.Score;
-        }
+        return Guarded(async s => await s.AddScoreAsync(await Authorized(s, token), increment));
     }
 
     /// <summary>
     /// Highest value first; equal values keep the order the accounts were created in, so a page never shuffles
     /// between two reads.
     /// </summary>
-    internal List<LeaderboardEntry> Leaderboard(string? token, string statistic, int start, int maxCount)
+    internal Task<List<LeaderboardEntry>> Leaderboard(string? token, string statistic, int start, int maxCount)
     {
         if (statistic != ScoreStatistic) throw ProfileFailure.BadRequest($"unknown statistic '{Clip(statistic)}'; this service keeps \"{ScoreStatistic}\"");
         if (start < 0) throw ProfileFailure.BadRequest("the start position must not be negative");
         if (maxCount < 1 || maxCount > settings.MaxLeaderboardResults)
             throw ProfileFailure.BadRequest($"the maximum result count must be 1 to {settings.MaxLeaderboardResults}");
-        lock (gate)
+        return Guarded(async s =>
         {
-            Authorized(token);
-            var ranked = data.Accounts.Where(a => a.HasScore).OrderByDescending(a => a.Score).ThenBy(a => a.Sequence);
-            var page = new List<LeaderboardEntry>();
-            int position = 0;
-            foreach (var a in ranked)
-            {
-                if (position >= start) page.Add(new LeaderboardEntry(position, a.DisplayName, a.PlayerId, a.Score));
-                position++;
-                if (page.Count == maxCount) break;
-            }
-            return page;
+            await Authorized(s, token);
+            return await s.LeaderboardAsync(start, maxCount);
+        });
+    }
+
+    public void Dispose() => store?.Dispose();
+
+    private static async Task<string> Authorized(IProfileStore s, string? token) =>
+        (string.IsNullOrEmpty(token) ? null : await s.SessionPlayerAsync(token)) ?? throw ProfileFailure.NotLoggedIn();
+
+    /// <summary>
+    /// Runs one request against the store. A store that fails mid-request (a full disk, Redis gone) answers 503
+    /// and leaves the store as it was: each operation is one transaction or one atomic script.
+    /// </summary>
+    private async Task<T> Guarded<T>(Func<IProfileStore, Task<T>> work)
+    {
+        if (store is null)
+        {
+            throw new ProfileFailure(503, "ProfileServiceUnavailable", "the profile service is stopped; the server's operator has been told why");
         }
-    }
-
-    private ProfileAccount Authorized(string? token)
-    {
-        var id = sessions.PlayerOf(token, DateTime.UtcNow);
-        if (id is null || !byId.TryGetValue(id, out var account)) throw ProfileFailure.NotLoggedIn();
-        return account;
-    }
-
-    private string NewPlayerId()
-    {
-        string id;
-        do id = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-        while (byId.ContainsKey(id));
-        return id;
-    }
-
-    /// <summary>A change that cannot be written stays in memory and goes out with the next one.</summary>
-    private void Persist()
-    {
         try
         {
-            ProfileDataFile.Save(settings.DataFilePath, data);
+            return await work(store);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or RedisException or TimeoutException)
         {
-            log.LogError("Could not write the profile data file '{Path}': {Reason}", settings.DataFilePath, e.Message);
+            log.LogWarning("A profile request failed in the store: {Reason}", e.Message);
+            throw new ProfileFailure(503, "ProfileStoreUnavailable", "the profile store did not answer; try again later");
         }
     }
 
