@@ -6,18 +6,41 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Server.Hosting;
+using Server.Tests.Support;
 
 namespace Server.Tests;
 
-/// <summary>The profile endpoints over real HTTP on a real server, with the data file in a fresh folder per test.</summary>
-public sealed class ProfileTests : IAsyncLifetime
+/// <summary>
+/// The profile endpoints over real HTTP on a real server, once on SQLite in a fresh folder per test and once on a
+/// real Redis under a fresh key prefix per test (the two subclasses below).
+/// </summary>
+public abstract class ProfileTests : IAsyncLifetime
 {
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("profile-server");
     private readonly AllLines lines = new();
     private readonly HttpClient http = new();
     private RoomServerHost host = null!;
 
-    private string DataFile => Path.Combine(dir.FullName, ProfileSettings.DataFileName);
+    protected DirectoryInfo Dir => dir;
+
+    protected string DataFile => Path.Combine(dir.FullName, ProfileSettings.DataFileName);
+
+    protected AllLines Lines => lines;
+
+    /// <summary>Whether a session token still works after the server restarts.</summary>
+    protected abstract bool SessionsOutliveRestart { get; }
+
+    /// <summary>Sets where this variant keeps its accounts.</summary>
+    protected abstract void UseStore(RoomServerSettings settings);
+
+    /// <summary>All that the store holds, as text, to show what it keeps and what not.</summary>
+    protected abstract Task<string> EverythingStoredAsync();
+
+    /// <summary>Makes the store new, as on a first start, while the server is stopped.</summary>
+    protected abstract void ForgetStore();
+
+    /// <summary>Damages the store in one of the variant's ways (cases 0 and 1) while the server is stopped.</summary>
+    protected abstract Task CorruptStoreAsync(int way);
 
     public async Task InitializeAsync() => host = await Start();
 
@@ -28,9 +51,12 @@ public sealed class ProfileTests : IAsyncLifetime
         dir.Delete(recursive: true);
     }
 
-    private Task<RoomServerHost> Start(int maxAccounts = 100_000) => RoomServerHost.StartAsync(
-        new RoomServerSettings { Profile = { DataDirectory = dir.FullName, MaxAccounts = maxAccounts } },
-        logging => logging.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(lines));
+    private Task<RoomServerHost> Start(int maxAccounts = 100_000)
+    {
+        var settings = new RoomServerSettings { Profile = { DataDirectory = dir.FullName, MaxAccounts = maxAccounts } };
+        UseStore(settings);
+        return RoomServerHost.StartAsync(settings, logging => logging.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(lines));
+    }
 
     private async Task Restart()
     {
@@ -177,41 +203,155 @@ public sealed class ProfileTests : IAsyncLifetime
         await AddScore(token, 7);
         await Restart();
 
-        var (_, refused) = await Send(HttpMethod.Get, "/leaderboard?statistic=Score&start=0&max=10", token: token);
-        Assert.Equal("NotAuthenticated", refused["error"]!.GetValue<string>()); // sessions end with the server
+        var (afterRestart, _) = await Send(HttpMethod.Get, "/leaderboard?statistic=Score&start=0&max=10", token: token);
+        Assert.Equal(SessionsOutliveRestart ? HttpStatusCode.OK : HttpStatusCode.Unauthorized, afterRestart);
         var (again, answer) = await Login(id, create: false);
         Assert.Equal(first["playerId"]!.GetValue<string>(), answer["playerId"]!.GetValue<string>());
         Assert.Equal("Kestrel", answer["playerProfile"]!["displayName"]!.GetValue<string>());
         var entry = (await Board(again)).Single()!;
         Assert.Equal(("Kestrel", 7L), (entry["displayName"]!.GetValue<string>(), entry["value"]!.GetValue<long>()));
 
-        Assert.DoesNotContain(id, File.ReadAllText(DataFile), StringComparison.OrdinalIgnoreCase);
+        string stored = await EverythingStoredAsync();
+        Assert.Contains("Kestrel", stored, StringComparison.Ordinal);
+        Assert.DoesNotContain(id, stored, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(token, stored, StringComparison.Ordinal);
         Assert.NotEmpty(lines.All);
         Assert.DoesNotContain(lines.All, l => l.Contains(id, StringComparison.OrdinalIgnoreCase));
-        Assert.Empty(dir.GetFiles("*.tmp", SearchOption.AllDirectories));
+    }
+
+    /// <summary>An account as the old data file kept it: the id's keyed hash under the file's salt.</summary>
+    private static string LegacyFile(byte[] salt, params (string Id, string PlayerId, string Name, long Score)[] accounts)
+    {
+        var hasher = new Profile.IdentifierHasher(salt);
+        var list = new JsonArray();
+        long sequence = 0;
+        foreach (var a in accounts)
+        {
+            list.Add(new JsonObject
+            {
+                ["playerId"] = a.PlayerId,
+                ["idHash"] = hasher.Hash(a.Id),
+                ["sequence"] = ++sequence,
+                ["displayName"] = a.Name,
+                ["score"] = a.Score,
+                ["hasScore"] = a.Score > 0,
+            });
+        }
+        return new JsonObject { ["version"] = 1, ["salt"] = Convert.ToBase64String(salt), ["nextSequence"] = sequence + 1, ["accounts"] = list }.ToJsonString();
+    }
+
+    [Fact]
+    public async Task An_old_data_file_is_imported_once_and_kept_as_a_backup()
+    {
+        await host.DisposeAsync();
+        ForgetStore();
+        var (ann, bo) = (NewId(), NewId());
+        string legacy = LegacyFile(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), (ann, "A1", "Ann", 4), (bo, "B2", "Bo", 0));
+        File.WriteAllText(DataFile, legacy);
+        File.WriteAllText(Path.Combine(dir.FullName, ".profiles.json.4242.tmp"), "half a write");
+        host = await Start();
+
+        var (token, answer) = await Login(ann, create: false);
+        Assert.Equal(("A1", "Ann"), (answer["playerId"]!.GetValue<string>(), answer["playerProfile"]!["displayName"]!.GetValue<string>()));
+        var (_, second) = await Login(bo, create: false);
+        Assert.Equal("B2", second["playerId"]!.GetValue<string>());
+        Assert.Equal(5, (await AddScore(token, 1)).Item2["statistics"]![0]!["value"]!.GetValue<long>());
+        Assert.Equal(["A1"], (await Board(token)).Select(e => e!["playerId"]!.GetValue<string>()));
+
+        Assert.False(File.Exists(DataFile));
+        var backup = dir.GetFiles(ProfileSettings.DataFileName + ".imported-*").Single();
+        Assert.Equal(legacy, File.ReadAllText(backup.FullName));
+        Assert.Empty(dir.GetFiles("*.tmp"));
+
+        // A data file that turns up again later (a restored copy) is not imported over the accounts the store holds now.
+        File.WriteAllText(DataFile, legacy);
+        await Restart();
+        (token, _) = await Login(ann, create: false);
+        Assert.Equal(5, (await Board(token)).Single()!["value"]!.GetValue<long>());
     }
 
     [Theory]
     [InlineData("{ not json")]
     [InlineData("""{"version":1,"salt":"AAAA","nextSequence":1,"accounts":[]}""")]
     [InlineData("""{"version":1,"salt":"0Jo/FRuBtYqXgVBD4l0sQHfO7zcI9v30aTUkz6s/4Kg=","nextSequence":3,"accounts":[{"playerId":"A"}]}""")]
-    public async Task A_corrupt_data_file_is_kept_aside_and_the_service_starts_empty(string content)
+    public async Task A_corrupt_old_data_file_stops_the_profile_service_and_is_left_for_the_operator(string content)
     {
         await host.DisposeAsync();
+        ForgetStore();
         File.WriteAllText(DataFile, content);
         host = await Start();
 
-        var (token, answer) = await Login(NewId());
+        await AssertProfilesStoppedAndRoomsServed();
+        Assert.Equal(content, File.ReadAllText(DataFile));
+        Assert.Contains(lines.Errors, l => l.Contains("unreadable", StringComparison.Ordinal) && l.Contains("README", StringComparison.Ordinal));
+
+        // The recovery the README gives: move the file away (or mend it) and start again.
+        File.Move(DataFile, DataFile + ".broken");
+        await Restart();
+        var (_, answer) = await Login(NewId());
         Assert.True(answer["newlyCreated"]!.GetValue<bool>());
-        Assert.Empty(await Board(token));
-        var kept = dir.GetFiles(ProfileSettings.DataFileName + ".corrupt-*").Single();
-        Assert.Equal(content, File.ReadAllText(kept.FullName));
-        Assert.Contains(lines.Errors, l => l.Contains("unreadable", StringComparison.Ordinal));
-        Assert.Contains("\"accounts\"", File.ReadAllText(DataFile), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public async Task A_corrupt_store_stops_the_profile_service_without_starting_anew(int way)
+    {
+        var (token, _) = await Login(NewId());
+        await AddScore(token, 3);
+        await host.DisposeAsync();
+        await CorruptStoreAsync(way);
+        string before = await EverythingStoredAsync();
+        host = await Start();
+
+        await AssertProfilesStoppedAndRoomsServed();
+        Assert.Equal(before, await EverythingStoredAsync());
+        Assert.Contains(lines.Errors, l => l.Contains("profile store cannot be used", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Two_servers_on_one_store_lose_no_account_and_no_increment()
+    {
+        await using var other = await Start();
+        var hosts = new[] { host, other };
+        var results = await Task.WhenAll(Enumerable.Range(0, 40).Select(async i =>
+        {
+            var target = hosts[i % 2];
+            var (status, body) = await SendTo(target, HttpMethod.Post, "/login", $$"""{"customId":"{{NewId()}}","createAccount":true}""");
+            Assert.Equal(HttpStatusCode.OK, status);
+            string t = body["sessionToken"]!.GetValue<string>();
+            for (int k = 0; k < 5; k++)
+            {
+                var (added, _) = await SendTo(target, HttpMethod.Post, "/statistics", """{"statistics":[{"name":"Score","value":2}]}""", t);
+                Assert.Equal(HttpStatusCode.OK, added);
+            }
+            return t;
+        }));
+        var board = await Board(results[0]);
+        Assert.Equal(40, board.Count);
+        Assert.All(board, e => Assert.Equal(10, e!["value"]!.GetValue<long>()));
+    }
+
+    private async Task AssertProfilesStoppedAndRoomsServed()
+    {
+        var (status, error) = await Send(HttpMethod.Post, "/login", $$"""{"customId":"{{NewId()}}","createAccount":true}""");
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "ProfileServiceUnavailable"), (status, error["error"]!.GetValue<string>()));
+        await using var client = await RawClient.ConnectAsync(host.RoomsAddress, "v1");
+        var joined = await client.CreateRoomAsync("still-served");
+        Assert.Equal("still-served", joined.Name);
+    }
+
+    private async Task<(HttpStatusCode Status, JsonNode Body)> SendTo(RoomServerHost target, HttpMethod method, string path, string? body = null, string? token = null)
+    {
+        using var request = new HttpRequestMessage(method, new Uri(target.ProfileAddress + path));
+        if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        using var response = await http.SendAsync(request);
+        return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!);
     }
 
     /// <summary>Every line the server logs, at every level.</summary>
-    private sealed class AllLines : ILoggerProvider
+    protected sealed class AllLines : ILoggerProvider
     {
         public ConcurrentQueue<string> All { get; } = new();
         public ConcurrentQueue<string> Errors { get; } = new();

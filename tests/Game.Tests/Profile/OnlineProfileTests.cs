@@ -53,7 +53,7 @@ public sealed class OnlineProfileTests
         f.StepUntil(() => LoggedIn(f, other), "the other device's login");
         Assert.True(Manager(other).NameWindow!.ActiveSelf);
 
-        Assert.DoesNotContain(deviceId, File.ReadAllText(f.ServerDataFile), StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(deviceId, f.ServerFilesText(), StringComparison.OrdinalIgnoreCase);
         foreach (var w in new[] { first, later, other })
         {
             Assert.Empty(f.LogOf(w).Errors);

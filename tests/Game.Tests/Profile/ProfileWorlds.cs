@@ -32,7 +32,13 @@ internal sealed class ProfileWorlds : IAsyncDisposable
         return w;
     }
 
-    public string ServerDataFile => Path.Combine(serverDir.FullName, ProfileSettings.DataFileName);
+    /// <summary>Everything the server keeps on disk (the database and its write-ahead log), as text.</summary>
+    public string ServerFilesText() => string.Concat(serverDir.GetFiles().Select(file =>
+    {
+        using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }));
 
     /// <summary>The main menu on the device <paramref name="device"/>, its store holding <paramref name="storedName"/> under "NameLB".</summary>
     public World Launch(string device, string? storedName = null, Uri? profileAddress = null)

@@ -1,0 +1,133 @@
+using Microsoft.Data.Sqlite;
+using Server.Hosting;
+using Server.Tests.Support;
+using StackExchange.Redis;
+
+namespace Server.Tests;
+
+/// <summary>The profile tests on the default store: SQLite in the server's data directory.</summary>
+public sealed class SqliteProfileTests : ProfileTests
+{
+    private string Database => Path.Combine(Dir.FullName, ProfileSettings.DatabaseFileName);
+
+    protected override bool SessionsOutliveRestart => false;
+
+    protected override void UseStore(RoomServerSettings settings)
+    {
+    }
+
+    /// <summary>The database and its write-ahead log, read as text.</summary>
+    protected override Task<string> EverythingStoredAsync() => Task.FromResult(string.Concat(Dir.GetFiles("profiles.db*").OrderBy(f => f.Name).Select(f =>
+    {
+        using var stream = new FileStream(f.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    })));
+
+    protected override void ForgetStore()
+    {
+        foreach (var f in Dir.GetFiles("profiles.db*")) f.Delete();
+    }
+
+    protected override Task CorruptStoreAsync(int way)
+    {
+        if (way == 0)
+        {
+            // Pages overwritten: the file no longer reads as a database.
+            foreach (var f in Dir.GetFiles("profiles.db-*")) f.Delete();
+            var bytes = File.ReadAllBytes(Database);
+            Array.Fill(bytes, (byte)0x5A, 0, Math.Min(bytes.Length, 4096));
+            File.WriteAllBytes(Database, bytes);
+        }
+        else
+        {
+            // The accounts are there but their salt is gone: no identifier would find its account again.
+            using var connection = new SqliteConnection($"Data Source={Database};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "DELETE FROM meta; PRAGMA wal_checkpoint(TRUNCATE);";
+            command.ExecuteNonQuery();
+        }
+        return Task.CompletedTask;
+    }
+}
+
+/// <summary>The profile tests on a real Redis, the store of a service of several processes.</summary>
+public sealed class RedisProfileTests(RedisProfileTests.Fixture redis) : ProfileTests, IClassFixture<RedisProfileTests.Fixture>
+{
+    private string prefix = redis.Server.NewPrefix();
+
+    protected override bool SessionsOutliveRestart => true;
+
+    protected override void UseStore(RoomServerSettings settings)
+    {
+        settings.Redis.Address = redis.Server.Address;
+        settings.Redis.KeyPrefix = prefix;
+    }
+
+    /// <summary>Every key under this test's prefix with its whole value, in key order.</summary>
+    protected override async Task<string> EverythingStoredAsync()
+    {
+        var db = redis.Client.GetDatabase();
+        var server = redis.Client.GetServer(redis.Server.Address);
+        var text = new System.Text.StringBuilder();
+        foreach (var key in server.Keys(pattern: prefix + "*").Select(k => (string)k!).Order(StringComparer.Ordinal))
+        {
+            text.Append(key).Append(" = ");
+            switch (await db.KeyTypeAsync(key))
+            {
+                case RedisType.String:
+                    text.Append((string?)await db.StringGetAsync(key));
+                    break;
+                case RedisType.Hash:
+                    foreach (var e in (await db.HashGetAllAsync(key)).OrderBy(e => (string)e.Name!, StringComparer.Ordinal)) text.Append(e.Name).Append(':').Append(e.Value).Append(' ');
+                    break;
+                case RedisType.SortedSet:
+                    foreach (var e in await db.SortedSetRangeByRankWithScoresAsync(key)) text.Append(e.Element).Append(':').Append(e.Score).Append(' ');
+                    break;
+                case RedisType.List:
+                    foreach (var e in await db.ListRangeAsync(key)) text.Append(e).Append(' ');
+                    break;
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    protected override void ForgetStore() => prefix = redis.Server.NewPrefix();
+
+    protected override async Task CorruptStoreAsync(int way)
+    {
+        var db = redis.Client.GetDatabase();
+        if (way == 0)
+        {
+            // Something else wrote a plain string where the leaderboard's sorted set belongs.
+            await db.KeyDeleteAsync(prefix + "{profile}:board");
+            await db.StringSetAsync(prefix + "{profile}:board", "not a board");
+        }
+        else
+        {
+            await db.KeyDeleteAsync(prefix + "{profile}:salt");
+        }
+    }
+
+    /// <summary>One redis-server for the class, and a client for looking inside it.</summary>
+    public sealed class Fixture : IAsyncLifetime
+    {
+        public RedisServer Server { get; } = new();
+
+        public ConnectionMultiplexer Client { get; private set; } = null!;
+
+        public async Task InitializeAsync()
+        {
+            await Server.InitializeAsync();
+            Client = await ConnectionMultiplexer.ConnectAsync(Server.Address + ",allowAdmin=true");
+        }
+
+        public async Task DisposeAsync()
+        {
+            await Client.DisposeAsync();
+            await Server.DisposeAsync();
+        }
+    }
+}
