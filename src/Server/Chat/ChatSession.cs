@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Net.Chat.Protocol;
 using Net.Codec;
 using Net.Protocol;
+using Server.Limits;
 using Server.Sessions;
 
 namespace Server.Chat;
@@ -17,6 +18,7 @@ internal sealed class ChatSession
     private string userId = "";
     private bool greeted;
     private readonly RateBudget publishes;
+    private readonly RefusalSummary refusals;
 
     public ChatSession(WebSocket socket, ChatService service)
     {
@@ -30,6 +32,7 @@ internal sealed class ChatSession
             MaxFramesPerSecond = 60,
             ClosingNotice = ClosingChunk,
         }, service.Metrics, service.Logger);
+        refusals = new RefusalSummary(service.Logger, "chat", Connection.Id, service.Settings.RefusalSummaryInterval);
     }
 
     public FrameConnection Connection { get; }
@@ -44,6 +47,7 @@ internal sealed class ChatSession
         finally
         {
             service.Metrics.ChatConnectionClosed();
+            refusals.Flush();
         }
     }
 
@@ -208,7 +212,7 @@ internal sealed class ChatSession
     private void Fail(ChatMessageKind operation, string reason)
     {
         service.Metrics.Refused();
-        service.Logger.LogInformation("refused chat {Operation} from connection {Id}: {Reason}", operation, Connection.Id, reason);
+        refusals.Note(operation.ToString(), reason);
         new ChatFailedNotice { Operation = operation, Message = reason }.Write(writer);
     }
 

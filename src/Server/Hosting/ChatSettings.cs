@@ -18,4 +18,16 @@ public sealed class ChatSettings
 
     /// <summary>Messages a client may publish per second on average.</summary>
     public int MaxPublishesPerSecond { get; set; } = 10;
+
+    /// <summary>Subscribers of one channel; a channel is one room's, so a few dozen is plenty.</summary>
+    public int MaxSubscribersPerChannel { get; set; } = 64;
+
+    /// <summary>
+    /// Messages one channel passes on per second on average (twice that in a burst), whoever sends them;
+    /// past it publishes are refused, so a crowd of senders cannot make a channel's fan-out unbounded.
+    /// </summary>
+    public int MaxChannelMessagesPerSecond { get; set; } = 20;
+
+    /// <summary>Refusals are debug lines; a connection gets at most one warning about them per this interval.</summary>
+    public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(30);
 }

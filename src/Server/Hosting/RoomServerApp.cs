@@ -1,12 +1,14 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Net.Protocol;
 using Server.Chat;
+using Server.Limits;
 using Server.Metrics;
 using Server.Profile;
 using Server.Rooms;
@@ -35,10 +37,21 @@ public static class RoomServerApp
         });
         var metrics = new ServerMetrics();
         var clock = new ServerClock();
+        var ledger = new Ledger(settings, metrics);
+        ConnectionGate? connectionGate = null;
+        // Read when the server starts, after the configuration was bound into the settings.
+        builder.WebHost.ConfigureKestrel(options =>
+        {
+            options.Limits.KeepAliveTimeout = settings.RequestHeadersTimeout;
+            options.Limits.RequestHeadersTimeout = settings.RequestHeadersTimeout;
+            options.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinRequestBodyBytesPerSecond, settings.RequestBodyGracePeriod);
+            options.ConfigureEndpointDefaults(listen => listen.Use(next => connectionGate!.Wrap(next)));
+        });
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"))));
+        builder.Services.AddSingleton(ledger);
+        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger)));
         builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat")));
         builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
@@ -46,6 +59,7 @@ public static class RoomServerApp
         builder.Services.AddHostedService<LobbyBroadcaster>();
 
         WebApplication app = builder.Build();
+        connectionGate = new ConnectionGate(ledger, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Connections"));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.MapGet(EndpointPaths.Health, () => Results.Text("ok\n"));
         app.MapGet(EndpointPaths.Metrics, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));
@@ -56,7 +70,7 @@ public static class RoomServerApp
                 return Results.BadRequest("the room endpoint speaks WebSocket only");
             }
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            await server.RunSessionAsync(socket, lifetime.ApplicationStopping);
+            await server.RunSessionAsync(socket, ConnectionGate.Normalize(context.Connection.RemoteIpAddress), lifetime.ApplicationStopping);
             return Results.Empty;
         });
         app.Map(EndpointPaths.Chat, async (HttpContext context, ChatService chat, IHostApplicationLifetime lifetime) =>

@@ -40,6 +40,9 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     public ServerMetrics Metrics => app.Services.GetRequiredService<ServerMetrics>();
 
+    /// <summary>The server's own parts, for tests that look inside (what the rooms keep, which spaces exist).</summary>
+    internal IServiceProvider Services => app.Services;
+
     /// <param name="settings">Limits and timings; the defaults suit the game.</param>
     /// <param name="logging">Where the server logs; by default only warnings and errors reach the console.</param>
     /// <param name="port">0 picks a free port.</param>

@@ -19,6 +19,7 @@ public sealed class ServerMetrics
     private long refusals;
     private long protocolErrors;
     private long chatMessages;
+    private readonly long[] limitRefusals = new long[Enum.GetValues<LimitKind>().Length];
 
     /// <summary>From a client's frame arriving to the server's frame carrying its effects handed to each receiver's socket.</summary>
     public LatencyHistogram Relay { get; } = new();
@@ -72,6 +73,13 @@ public sealed class ServerMetrics
 
     public void Refused() => Interlocked.Increment(ref refusals);
 
+    /// <summary>A limit said no: counted by its kind (and, for a request, also by <see cref="Refused"/> where the request is answered).</summary>
+    public void LimitRefused(LimitKind limit) => Interlocked.Increment(ref limitRefusals[(int)limit]);
+
+    public void ConnectionRefused(bool wholeServer) => LimitRefused(wholeServer ? LimitKind.Connections : LimitKind.ConnectionsPerAddress);
+
+    public long LimitRefusals(LimitKind limit) => Interlocked.Read(ref limitRefusals[(int)limit]);
+
     public void ProtocolError() => Interlocked.Increment(ref protocolErrors);
 
     public void ChatMessage() => Interlocked.Increment(ref chatMessages);
@@ -94,12 +102,34 @@ public sealed class ServerMetrics
         Write(text, "room_server_refusals_total", "counter", "Requests refused (rights, unknown objects, limits).", Refusals);
         Write(text, "room_server_protocol_errors_total", "counter", "Connections closed for malformed input.", ProtocolErrors);
         Write(text, "room_server_chat_messages_total", "counter", "Chat messages published.", Interlocked.Read(ref chatMessages));
+        text.Append("# HELP room_server_limit_refusals_total Connections closed and requests refused by a limit, by limit.\n");
+        text.Append("# TYPE room_server_limit_refusals_total counter\n");
+        foreach (LimitKind limit in Enum.GetValues<LimitKind>())
+        {
+            text.Append("room_server_limit_refusals_total{limit=\"").Append(LimitLabel(limit)).Append("\"} ").Append(LimitRefusals(limit)).Append('\n');
+        }
         Relay.Write(text, "room_server_relay_seconds", "Time from a client's frame arriving to its effects leaving for each receiver.");
         Write(text, "process_cpu_seconds_total", "counter", "CPU time used by the server process.", process.TotalProcessorTime.TotalSeconds);
         Write(text, "process_gc_collections_total", "counter", "Garbage collections of any generation.", GC.CollectionCount(0));
         Write(text, "process_gc_pause_seconds_total", "counter", "Time the process was paused for garbage collection.", GC.GetTotalPauseDuration().TotalSeconds);
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
         return text.ToString();
+    }
+
+    /// <summary>ChatFanOut becomes "chat_fan_out".</summary>
+    public static string LimitLabel(LimitKind limit)
+    {
+        string name = limit.ToString();
+        var label = new StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (char.IsUpper(name[i]) && i > 0)
+            {
+                label.Append('_');
+            }
+            label.Append(char.ToLowerInvariant(name[i]));
+        }
+        return label.ToString();
     }
 
     private static void Write(StringBuilder text, string name, string type, string help, double value)

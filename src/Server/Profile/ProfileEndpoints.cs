@@ -82,7 +82,7 @@ public static class ProfileEndpoints
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw ProfileFailure.BadRequest($"'{name}' must be a whole number");
     }
 
-    /// <summary>Refusals are the client's fault and logged as information, without the request's content.</summary>
+    /// <summary>Refusals are the client's fault and logged at debug level (a flood of them must not flood the log), without the request's content.</summary>
     private static async Task<IResult> Handle(HttpContext c, ILoggerFactory logs, Func<Task<JsonObject>> work)
     {
         try
@@ -92,7 +92,7 @@ public static class ProfileEndpoints
         }
         catch (ProfileFailure f)
         {
-            logs.CreateLogger("Server.Profile").LogInformation("Refused {Method} {Path}: {Code} {Reason}", c.Request.Method, c.Request.Path.Value, f.Code, f.Message);
+            logs.CreateLogger("Server.Profile").LogDebug("Refused {Method} {Path}: {Code} {Reason}", c.Request.Method, c.Request.Path.Value, f.Code, f.Message);
             var error = new JsonObject { ["error"] = f.Code, ["errorMessage"] = f.Message };
             return Results.Text(error.ToJsonString(), "application/json", statusCode: f.Status);
         }

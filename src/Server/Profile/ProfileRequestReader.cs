@@ -16,11 +16,19 @@ internal static class ProfileRequestReader
         if (request.ContentLength is long declared && declared > maxBytes) throw TooLarge(maxBytes);
         var buffer = new byte[maxBytes + 1];
         int filled = 0;
-        while (filled < buffer.Length)
+        try
         {
-            int read = await request.Body.ReadAsync(buffer.AsMemory(filled), cancellation);
-            if (read == 0) break;
-            filled += read;
+            while (filled < buffer.Length)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(filled), cancellation);
+                if (read == 0) break;
+                filled += read;
+            }
+        }
+        catch (BadHttpRequestException e)
+        {
+            // A body that trickles in below the server's minimum rate, or ends early: the client's fault, not ours.
+            throw new ProfileFailure(e.StatusCode, "InvalidRequest", "the request body did not arrive: " + e.Message);
         }
         if (filled > maxBytes) throw TooLarge(maxBytes);
         if (filled == 0) throw ProfileFailure.BadRequest("the request has no body; a JSON object was expected");
@@ -50,7 +58,15 @@ internal static class ProfileRequestReader
             return "";
         }
         if (v.ValueKind != JsonValueKind.String) throw ProfileFailure.BadRequest($"'{name}' must be a string");
-        return v.GetString()!;
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON may still escape half of a surrogate pair, which is no text at all.
+            throw ProfileFailure.BadRequest($"'{name}' is not valid text (an unpaired surrogate)");
+        }
     }
 
     public static bool Bool(JsonElement body, string name, bool fallback)

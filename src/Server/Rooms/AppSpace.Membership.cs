@@ -30,6 +30,11 @@ internal sealed partial class AppSpace
                 Fail(session, batch, request.Kind, FailureCode.LimitReached, $"the server holds {rooms.Count} rooms, the limit");
                 return;
             }
+            if (services.Ledger.TryAddRoom(session.Account) is { } tooMany)
+            {
+                Fail(session, batch, request.Kind, FailureCode.LimitReached, tooMany);
+                return;
+            }
             RoomOptions options = request.Options;
             if (options.MaxPlayers < 0)
             {
@@ -45,8 +50,15 @@ internal sealed partial class AppSpace
             {
                 name = UniqueRoomName();
             }
-            var room = new Room(this, name, nextCreationOrder++, settings.Normalize(options), services);
+            var room = new Room(this, name, nextCreationOrder++, settings.Normalize(options), services, session.Account);
+            if (room.TrySetInitialProperties(options.InitialProperties, session.Account) is { } tooLarge)
+            {
+                services.Ledger.RemoveRoom(session.Account);
+                Fail(session, batch, request.Kind, FailureCode.LimitReached, tooLarge);
+                return;
+            }
             rooms.Add(name, room);
+            Volatile.Write(ref liveRooms, rooms.Count);
             lobby.Remove(session);
             lock (room.Gate)
             {
@@ -230,8 +242,14 @@ internal sealed partial class AppSpace
     {
         room.Removed = true;
         rooms.Remove(room.Name);
+        Volatile.Write(ref liveRooms, rooms.Count);
+        room.ReleaseEverything();
         MarkChanged(room);
         services.Logger.LogRoomChange(room.Name, Version, "closed");
+        if (rooms.Count == 0)
+        {
+            registry.RoomsGone(this);
+        }
     }
 
     private string UniqueRoomName()
@@ -248,8 +266,8 @@ internal sealed partial class AppSpace
     private void Fail(RoomSession session, OutboundBatch batch, MessageKind operation, FailureCode code, string reason)
     {
         services.Metrics.Refused();
-        services.Logger.LogRefusal(session.Connection.Id, operation, reason);
-        batch.Add(session.Connection, new OperationFailedNotice { Operation = operation, Code = code, Message = reason });
+        session.Refusals.Note(operation.ToString(), reason);
+        batch.Add(session.Connection, new OperationFailedNotice { Operation = operation, Code = code, Message = Reasons.Fit(reason) });
         batch.Commit();
     }
 }

@@ -10,16 +10,23 @@ namespace Server.Rooms;
 /// and never see these rooms. <see cref="Gate"/> guards the room list and the lobby, and is always taken
 /// before a room's own gate.
 /// </summary>
-internal sealed partial class AppSpace(string version, RoomServices services)
+internal sealed partial class AppSpace(string version, RoomServices services, RoomRegistry registry)
 {
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
     private readonly HashSet<RoomSession> lobby = [];
     private readonly ConcurrentDictionary<Room, byte> changedRooms = new();
     private long nextCreationOrder;
+    private int liveRooms;
 
     public object Gate { get; } = new();
 
     public string Version { get; } = version;
+
+    /// <summary>Sessions greeted with this version that are still open; guarded by the registry.</summary>
+    public int Clients { get; set; }
+
+    /// <summary>The rooms' count as the registry reads it, without this space's gate (which it must never take).</summary>
+    public int LiveRooms => Volatile.Read(ref liveRooms);
 
     public int RoomCount
     {

@@ -23,6 +23,9 @@ internal sealed class NetworkObjectRecord
 
     public object[] Data { get; init; } = [];
 
+    /// <summary>What the record costs its creator's allowance and the room, released when it is destroyed.</summary>
+    public Charge Charge { get; init; }
+
     public ObjectSnapshot ToSnapshot() => new()
     {
         Id = Id,

@@ -38,7 +38,15 @@ internal sealed partial class Room
                 Refuse(batch, from, request.Kind, FailureCode.LimitReached, $"the room keeps {buffered.Count} buffered calls, the limit");
                 return;
             }
-            buffered.Add(call);
+            // The notice object, its name and its encoded arguments are what the room keeps.
+            long memory = 96 + StoredSize.Of(call.Name) + 32 + call.Args.ByteCount;
+            int wire = 24 + call.Name.Length * 3 + call.Args.ByteCount;
+            if (TryCharge(from.Session.Account, memory, wire, 0, out Charge charge) is { } refusal)
+            {
+                Refuse(batch, from, request.Kind, FailureCode.LimitReached, refusal);
+                return;
+            }
+            buffered.Add(new BufferedCall(call, charge));
         }
         ToAll(batch, call, request.Target.EchoesToSender() ? null : from);
     }

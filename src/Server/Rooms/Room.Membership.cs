@@ -8,8 +8,48 @@ namespace Server.Rooms;
 
 internal sealed partial class Room
 {
-    /// <summary>True when another player can get a number whose object id block fits in 32 bits.</summary>
-    public bool HasNumbersLeft => nextNumber <= ObjectIds.MaxPlayerNumber;
+    /// <summary>
+    /// True when another player can get a number whose object id block fits in 32 bits. Numbers go up one
+    /// by one; once the last was handed out, a joiner gets the lowest number that no player holds and no
+    /// kept object's id block or buffered call still names, so a room never runs out of them.
+    /// </summary>
+    public bool HasNumbersLeft => nextNumber <= services.Settings.MaxPlayerNumber || FreeNumber() != 0;
+
+    private int TakeNumber()
+    {
+        if (nextNumber <= services.Settings.MaxPlayerNumber)
+        {
+            return nextNumber++;
+        }
+        return FreeNumber();
+    }
+
+    /// <summary>The lowest number nobody and nothing in the room uses; 0 when there is none.</summary>
+    private int FreeNumber()
+    {
+        var used = new HashSet<int>();
+        foreach (RoomMember m in members)
+        {
+            used.Add(m.Number);
+        }
+        foreach (NetworkObjectRecord record in objectOrder)
+        {
+            used.Add(ObjectIds.BlockOf(record.Id));
+            used.Add(record.CreatorNumber);
+        }
+        foreach (BufferedCall call in buffered)
+        {
+            used.Add(call.Notice.Sender);
+        }
+        for (int number = 1; number <= services.Settings.MaxPlayerNumber; number++)
+        {
+            if (!used.Contains(number))
+            {
+                return number;
+            }
+        }
+        return 0;
+    }
 
     /// <summary>
     /// Puts a session into the room (the caller checked open, full and numbers left). The joiner gets the
@@ -17,7 +57,7 @@ internal sealed partial class Room
     /// </summary>
     public RoomMember AddMember(RoomSession session, bool created, OutboundBatch batch)
     {
-        var member = new RoomMember(session, this, nextNumber++, session.Nickname);
+        var member = new RoomMember(session, this, TakeNumber(), session.Nickname);
         members.Add(member);
         Master ??= member;
         batch.Add(member.Connection, new RoomJoinedNotice
@@ -36,7 +76,7 @@ internal sealed partial class Room
             Players = members.Select(m => new PlayerSnapshot(m.Number, m.Nickname, m.Properties)).ToArray(),
             Scene = scene,
             Objects = objectOrder.Select(o => o.ToSnapshot()).ToArray(),
-            BufferedCalls = buffered.ToArray(),
+            BufferedCalls = buffered.Select(call => call.Notice).ToArray(),
         });
         ToAll(batch, new PlayerEnteredNotice { Number = member.Number, Nickname = member.Nickname, Properties = member.Properties }, member);
         return member;
@@ -53,6 +93,7 @@ internal sealed partial class Room
             return;
         }
         member.Present = false;
+        ReleaseMember(member);
         if (Master == member)
         {
             Master = members.Count > 0 ? members[0] : null;
@@ -74,7 +115,7 @@ internal sealed partial class Room
         }
         if (CleanupOnLeave)
         {
-            buffered.RemoveAll(call => call.Sender == member.Number);
+            RemoveBuffered(call => call.Sender == member.Number);
             foreach (NetworkObjectRecord record in objectOrder.Where(o => !o.IsRoomObject && o.CreatorNumber == member.Number).ToArray())
             {
                 RemoveObject(record);
@@ -127,7 +168,12 @@ internal sealed partial class Room
         }
         scene = request.Name;
         // Calls kept for the old scene's own objects mean nothing in the new one.
-        buffered.RemoveAll(call => ObjectIds.IsSceneObject(call.ObjectId));
+        RemoveBuffered(call => ObjectIds.IsSceneObject(call.ObjectId));
+        // So are the stream states of the old scene's objects.
+        foreach (int id in streams.Keys.Where(ObjectIds.IsSceneObject).ToArray())
+        {
+            ForgetStream(id);
+        }
         ToAll(batch, new SceneLoadNotice { Sender = from.Number, Name = request.Name }, from);
     }
 

@@ -35,8 +35,17 @@ internal sealed partial class Room
             Refuse(batch, from, request.Kind, FailureCode.LimitReached, $"the room holds {objects.Count} objects, the limit");
             return;
         }
+        // The record, its template name and its creation data as decoded values: what the room keeps.
+        long memory = 128 + StoredSize.Of(request.Template) + StoredSize.ListOf(request.Data);
+        int wire = 32 + (request.Template.Length * 3) + StoredSize.WireOf(request.Data, services.Settings.Codec, sizing);
+        if (TryCharge(from.Session.Account, memory, wire, 1, out Charge charge) is { } refusal)
+        {
+            Refuse(batch, from, request.Kind, FailureCode.LimitReached, refusal);
+            return;
+        }
         var record = new NetworkObjectRecord
         {
+            Charge = charge,
             Id = request.ObjectId,
             CreatorNumber = from.Number,
             OwnerNumber = from.Number,
@@ -71,9 +80,24 @@ internal sealed partial class Room
     private void RemoveObject(NetworkObjectRecord record)
     {
         objects.Remove(record.Id);
-        streams.Remove(record.Id);
+        ForgetStream(record.Id);
         objectOrder.Remove(record);
-        buffered.RemoveAll(call => call.ObjectId == record.Id);
+        RemoveBuffered(call => call.ObjectId == record.Id);
+        Release(record.Charge);
+    }
+
+    /// <summary>Drops the buffered calls that match, releasing what they cost.</summary>
+    private void RemoveBuffered(Predicate<CallDeliveredNotice> match)
+    {
+        buffered.RemoveAll(call =>
+        {
+            if (!match(call.Notice))
+            {
+                return false;
+            }
+            Release(call.Charge);
+            return true;
+        });
     }
 
     /// <summary>A send stamp from the future or from too long ago is replaced by the server's own time.</summary>

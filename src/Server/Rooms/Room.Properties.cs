@@ -28,6 +28,11 @@ internal sealed partial class Room
             Refuse(batch, from, request.Kind, FailureCode.LimitReached, $"the room's table would hold more than {batch.Limits.MaxTableEntries} keys");
             return false;
         }
+        if (TryChargeTable(propertyCharges, request.Changes, from.Session.Account) is { } refusal)
+        {
+            Refuse(batch, from, request.Kind, FailureCode.LimitReached, refusal);
+            return false;
+        }
         Properties.Merge(request.Changes);
         ToAll(batch, new RoomPropertiesChangedNotice { Sender = from.Number, Changes = request.Changes });
         return request.Changes.Keys.Any(key => LobbyKeys.Contains(key, StringComparer.Ordinal));
@@ -55,6 +60,11 @@ internal sealed partial class Room
         if (!FitsAfterMerge(target.Properties, request.Changes, batch.Limits))
         {
             Refuse(batch, from, request.Kind, FailureCode.LimitReached, $"player {target.Number}'s table would hold more than {batch.Limits.MaxTableEntries} keys");
+            return;
+        }
+        if (TryChargeTable(target.PropertyCharges, request.Changes, from.Session.Account) is { } refusal)
+        {
+            Refuse(batch, from, request.Kind, FailureCode.LimitReached, refusal);
             return;
         }
         target.Properties.Merge(request.Changes);

@@ -2,6 +2,7 @@ using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
 using Net.Protocol.Requests;
+using Server.Metrics;
 using Server.Sessions;
 
 namespace Server.Rooms;
@@ -10,6 +11,9 @@ internal sealed partial class Room
 {
     // The last accepted values of each object's stream, which its owner's change entries are read against.
     private readonly Dictionary<int, StreamState> streams = [];
+
+    // What each stream state costs and who pays: the player whose entries made it.
+    private readonly Dictionary<int, Charge> streamCharges = [];
 
     // Where the accepted entries of the batch being relayed are gathered; used only under the room's gate.
     private readonly WireWriter relay = new(256);
@@ -38,11 +42,22 @@ internal sealed partial class Room
                 {
                     break;
                 }
+                if (!streams.ContainsKey(id) && streams.Count >= services.Settings.MaxStreamStatesPerRoom)
+                {
+                    services.Metrics.LimitRefused(LimitKind.StreamStates);
+                    (refusal, code) = ($"the room keeps the streams of {streams.Count} objects, the limit", FailureCode.LimitReached);
+                    break;
+                }
                 StreamState state = StreamState.Heard(streams, id, from.Number);
                 int start = reader.Position;
                 if (!StreamCodec.ReadEntry(reader, state))
                 {
                     (refusal, code) = ($"a stream change for object {id} before its first whole write", FailureCode.InvalidRequest);
+                    break;
+                }
+                if (ChargeStream(from, id, state, reader.Position - start) is { } tooMuch)
+                {
+                    (refusal, code) = (tooMuch, FailureCode.LimitReached);
                     break;
                 }
                 relay.WriteVarInt(id - lastRelayed);
@@ -69,6 +84,38 @@ internal sealed partial class Room
                     state.Reset();
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A stream state costs its slots and what its values refer to (strings, arrays), which its entry's wire
+    /// size bounds. The charge only grows with the largest entry seen, so steady streams cost no accounting.
+    /// </summary>
+    private string? ChargeStream(RoomMember from, int id, StreamState state, int entryBytes)
+    {
+        long estimate = 160 + (48L * state.Count) + (4L * entryBytes);
+        streamCharges.TryGetValue(id, out Charge held);
+        if (!held.IsNone && held.Memory >= estimate && held.Account == from.Session.Account)
+        {
+            return null;
+        }
+        Release(held);
+        streamCharges.Remove(id);
+        if (TryCharge(from.Session.Account, estimate, 0, 0, out Charge charge) is { } refusal)
+        {
+            streams.Remove(id);
+            return refusal;
+        }
+        streamCharges[id] = charge;
+        return null;
+    }
+
+    private void ForgetStream(int id)
+    {
+        streams.Remove(id);
+        if (streamCharges.Remove(id, out Charge charge))
+        {
+            Release(charge);
         }
     }
 

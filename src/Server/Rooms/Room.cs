@@ -1,6 +1,7 @@
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
+using Server.Limits;
 using Server.Sessions;
 
 namespace Server.Rooms;
@@ -15,13 +16,15 @@ internal sealed partial class Room
     private readonly List<RoomMember> members = [];
     private readonly Dictionary<int, NetworkObjectRecord> objects = [];
     private readonly List<NetworkObjectRecord> objectOrder = [];
-    private readonly List<CallDeliveredNotice> buffered = [];
+    private readonly List<BufferedCall> buffered = [];
     private readonly RoomServices services;
     private int nextNumber = 1;
     private string scene = "";
 
-    public Room(AppSpace space, string name, long creationOrder, RoomOptions options, RoomServices services)
+    /// <summary>A new room without its initial properties, which the creator adds with <see cref="TrySetInitialProperties"/>.</summary>
+    public Room(AppSpace space, string name, long creationOrder, RoomOptions options, RoomServices services, ClientAccount creator)
     {
+        Creator = creator;
         Space = space;
         Name = name;
         CreationOrder = creationOrder;
@@ -32,10 +35,21 @@ internal sealed partial class Room
         CleanupOnLeave = options.CleanupOnLeave;
         EmptyRoomTimeToLive = options.EmptyRoomTimeToLive ?? TimeSpan.Zero;
         LobbyKeys = options.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
-        if (options.InitialProperties is { } initial)
+    }
+
+    /// <summary>The creator's initial table, charged to it like any write; null when it fits, else why not.</summary>
+    public string? TrySetInitialProperties(PropertyTable? initial, ClientAccount creator)
+    {
+        if (initial is null || initial.Count == 0)
         {
-            Properties.Merge(initial);
+            return null;
         }
+        if (TryChargeTable(propertyCharges, initial, creator) is { } refusal)
+        {
+            return refusal;
+        }
+        Properties.Merge(initial);
+        return null;
     }
 
     public object Gate { get; } = new();
@@ -99,7 +113,7 @@ internal sealed partial class Room
     private void Refuse(OutboundBatch batch, RoomMember from, MessageKind operation, FailureCode code, string reason)
     {
         services.Metrics.Refused();
-        services.Logger.LogRefusal(from.Connection.Id, from.Number, Name, operation, reason);
-        batch.Add(from.Connection, new OperationFailedNotice { Operation = operation, Code = code, Message = reason });
+        from.Session.Refusals.Note(operation.ToString(), $"{reason} (player {from.Number} in room \"{Name}\")");
+        batch.Add(from.Connection, new OperationFailedNotice { Operation = operation, Code = code, Message = Reasons.Fit(reason) });
     }
 }

@@ -16,6 +16,9 @@ internal sealed class RoomMember(RoomSession session, Room room, int number, str
 
     public PropertyTable Properties { get; } = new();
 
+    /// <summary>What each key of <see cref="Properties"/> costs, and whose allowance pays for it.</summary>
+    public Dictionary<string, Charge> PropertyCharges { get; } = new(StringComparer.Ordinal);
+
     /// <summary>False once the player has left; a request still in flight from it is then dropped.</summary>
     public bool Present { get; set; } = true;
 

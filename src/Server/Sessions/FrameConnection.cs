@@ -122,9 +122,11 @@ internal sealed class FrameConnection
         bool first = true;
         while (socket.State == WebSocketState.Open && !IsClosing)
         {
-            using var firstFrameDeadline = first ? CancellationTokenSource.CreateLinkedTokenSource(stopping) : null;
-            firstFrameDeadline?.CancelAfter(firstFrameTimeout);
-            CancellationToken token = firstFrameDeadline?.Token ?? stopping;
+            // The hello must come soon; after it, a client that goes silent for the idle timeout is gone too.
+            TimeSpan silence = first ? firstFrameTimeout : limits.IdleTimeout;
+            using var frameDeadline = silence > TimeSpan.Zero ? CancellationTokenSource.CreateLinkedTokenSource(stopping) : null;
+            frameDeadline?.CancelAfter(silence);
+            CancellationToken token = frameDeadline?.Token ?? stopping;
             int length = 0;
             ValueWebSocketReceiveResult result;
             try
@@ -150,10 +152,13 @@ internal sealed class FrameConnection
                 }
                 while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
             }
-            catch (OperationCanceledException) when (first && !stopping.IsCancellationRequested)
+            catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
             {
-                metrics.ProtocolError();
-                logger.LogWarning("connection {Id} closed: no hello within {Timeout}", Id, firstFrameTimeout);
+                // Counted, and a debug line only: a crowd of silent connections must not flood the log.
+                metrics.LimitRefused(first ? LimitKind.HelloTimeout : LimitKind.IdleTimeout);
+                string reason = first ? $"no hello within {firstFrameTimeout}" : $"nothing received for {silence}";
+                logger.LogDebug("connection {Id} closed: {Reason}", Id, reason);
+                Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, first ? null : limits.ClosingNotice?.Invoke(DisconnectCause.ProtocolError, reason));
                 return;
             }
             first = false;

@@ -12,6 +12,9 @@ internal sealed record FrameLimits
 
     public int MaxFramesPerSecond { get; init; }
 
+    /// <summary>After the first frame, the longest a client may stay silent; none when zero.</summary>
+    public TimeSpan IdleTimeout { get; init; }
+
     /// <summary>Encodes the protocol's last message before a close, telling the client why.</summary>
     public Func<DisconnectCause, string, OutgoingChunk>? ClosingNotice { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using Net.Protocol;
 using Net.Protocol.Notices;
 using Net.Protocol.Requests;
+using Server.Metrics;
 using Server.Rooms;
 
 namespace Server.Sessions;
@@ -45,21 +46,26 @@ internal sealed partial class RoomSession
 
     private bool Greet(HelloRequest hello)
     {
+        AppSpace? space = null;
         string? refusal = hello.ProtocolVersion != ProtocolConstants.ProtocolVersion
             ? $"protocol version {hello.ProtocolVersion} is not {ProtocolConstants.ProtocolVersion}"
             : hello.AppVersion.Length == 0 ? "an application version is required"
-            : !server.AcceptsVersion(hello.AppVersion) ? "too many application versions are in use on this server"
+            : (space = server.Registry.Enter(hello.AppVersion)) is null ? "too many application versions are in use on this server"
             : null;
         if (refusal is not null)
         {
             Services.Metrics.Refused();
-            Services.Logger.LogRefusal(Connection.Id, MessageKind.Hello, refusal);
+            if (space is null && hello.AppVersion.Length > 0 && hello.ProtocolVersion == ProtocolConstants.ProtocolVersion)
+            {
+                Services.Metrics.LimitRefused(LimitKind.AppVersions);
+            }
+            Refusals.Note(nameof(MessageKind.Hello), refusal);
             Connection.Close(DisconnectCause.HandshakeRefused, refusal, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, refusal));
             return false;
         }
         greeted = true;
         Nickname = Nicknames.Normalize(hello.Nickname);
-        Space = server.Registry.SpaceFor(hello.AppVersion);
+        Space = space;
         batch.Add(Connection, new WelcomeNotice { ServerTime = Services.Clock.Now, Region = Services.Settings.Region });
         return true;
     }
@@ -135,7 +141,7 @@ internal sealed partial class RoomSession
             for (int i = start; i < end; i++)
             {
                 Services.Metrics.Refused();
-                Services.Logger.LogRefusal(Connection.Id, messages[i].Kind, "not in a room");
+                Refusals.Note(messages[i].Kind.ToString(), "not in a room");
                 batch.Add(Connection, new OperationFailedNotice { Operation = messages[i].Kind, Code = FailureCode.NotInRoom, Message = "not in a room" });
             }
             return;

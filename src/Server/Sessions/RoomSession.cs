@@ -1,8 +1,10 @@
+using System.Net;
 using System.Net.WebSockets;
 using Microsoft.Extensions.Logging;
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
+using Server.Limits;
 using Server.Rooms;
 
 namespace Server.Sessions;
@@ -19,10 +21,11 @@ internal sealed partial class RoomSession
     private RoomMember? member;
     private bool greeted;
 
-    public RoomSession(WebSocket socket, RoomServer server)
+    public RoomSession(WebSocket socket, RoomServer server, IPAddress address)
     {
         this.server = server;
         RoomServices services = server.Services;
+        Account = services.Ledger.OpenAccount(address);
         batch = new OutboundBatch(services.Settings.Codec);
         Connection = new FrameConnection(socket, new FrameLimits
         {
@@ -31,8 +34,15 @@ internal sealed partial class RoomSession
             MaxPendingOutgoingBytes = services.Settings.MaxPendingOutgoingBytes,
             MaxFramesPerSecond = services.Settings.MaxFramesPerSecond,
             ClosingNotice = ClosingChunk,
+            IdleTimeout = services.Settings.IdleTimeout,
         }, services.Metrics, services.Logger);
+        Refusals = new RefusalSummary(services.Logger, "room", Connection.Id, services.Settings.RefusalSummaryInterval);
     }
+
+    /// <summary>What this connection keeps in rooms; it outlives the connection while the rooms keep it.</summary>
+    public ClientAccount Account { get; }
+
+    public RefusalSummary Refusals { get; }
 
     public FrameConnection Connection { get; }
 
@@ -59,6 +69,8 @@ internal sealed partial class RoomSession
         finally
         {
             Services.Metrics.RoomConnectionClosed();
+            Services.Ledger.CloseAccount(Account);
+            Refusals.Flush();
         }
     }
 
@@ -80,6 +92,7 @@ internal sealed partial class RoomSession
             {
                 space.LeaveLobby(this);
                 space.Leave(this, tellLeaver: false, batch);
+                server.Registry.Exit(space);
             }
             batch.StartSending();
         }

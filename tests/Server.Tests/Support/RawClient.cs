@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Net.Codec;
@@ -42,10 +43,19 @@ public sealed class RawClient : IAsyncDisposable
         return batch.Take();
     }
 
-    public static async Task<RawClient> ConnectAsync(Uri address, string version, string nickname = "raw", bool hello = true)
+    /// <param name="from">The loopback address to connect from (127.0.0.2 and so on), for limits per address.</param>
+    public static async Task<RawClient> ConnectAsync(Uri address, string version, string nickname = "raw", bool hello = true, IPAddress? from = null)
     {
         var client = new RawClient();
-        await client.socket.ConnectAsync(address, CancellationToken.None);
+        if (from is null)
+        {
+            await client.socket.ConnectAsync(address, CancellationToken.None);
+        }
+        else
+        {
+            using var invoker = new HttpMessageInvoker(LoopbackFrom.Handler(from));
+            await client.socket.ConnectAsync(address, invoker, CancellationToken.None);
+        }
         _ = Task.Run(client.ReceiveLoopAsync);
         if (hello)
         {
