@@ -127,7 +127,9 @@ public sealed partial class ArtCatalog
         // The hat sinks two pixels over the crown so it reads as worn, not floating.
         var hat = Local(CharacterPainter.CenterX, top + 2);
         var shoulder = Local(x0 + s.TorsoWidth - 1.5f, torsoTop + 2.5f);
-        var grenade = Local(x0 + s.TorsoWidth + 1, torsoTop + 1);
+        // The grenade leaves the hand on the aim line, so the throw goes where the gun points (the speed is this offset
+        // times the throw multiplier).
+        var grenade = Local(x0 + s.TorsoWidth + 1, torsoTop + 2.5f);
         var body = new Vector2((s.TorsoWidth + 2) / PixelsPerUnit, (CharacterPainter.Ground + 1 - top) / PixelsPerUnit);
         var byState = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         foreach (var state in new[] { ArtNames.Idle, ArtNames.Run, ArtNames.Jump, ArtNames.Fall, ArtNames.Dead })
