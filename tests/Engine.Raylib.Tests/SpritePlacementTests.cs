@@ -128,4 +128,23 @@ public class SpritePlacementTests
         Assert.True(SpritePlacement.TryPlace(Sprite, Matrix3x2.CreateTranslation(-4.5f, 0f), false, false, View, out _));
         Assert.False(SpritePlacement.TryPlace(Sprite, Matrix3x2.CreateScale(0f, 1f), false, false, View, out _));
     }
+
+    [Fact]
+    public void A_pixel_turned_sprite_is_drawn_unrotated_on_whole_pixels_with_its_pivot_on_the_object()
+    {
+        var turned = new RotatedSprites();
+        var m = Matrix3x2.CreateRotation(-30f * MathF.PI / 180f) * Matrix3x2.CreateTranslation(0.3f, 0.2f);
+        Assert.True(SpritePlacement.TryPlacePixelTurned(Sprite, m, false, false, View, turned, out var q, out var drawn));
+        Assert.NotSame(Sprite, drawn);
+        Assert.Equal(0f, q.RotationDegrees);
+        Assert.Equal(MathF.Round(q.Destination.X - q.Origin.X), q.Destination.X - q.Origin.X);
+        // The pivot lands within a screen pixel of the object's position (430, 280).
+        Assert.InRange(q.Destination.X, 429f, 431f);
+        Assert.InRange(q.Destination.Y, 279f, 281f);
+
+        // Unturned, the sprite itself is placed as usual, mirror included.
+        Assert.True(SpritePlacement.TryPlacePixelTurned(Sprite, Matrix3x2.CreateScale(-1f, 1f), false, false, View, turned, out var plain, out var same));
+        Assert.Same(Sprite, same);
+        Assert.Equal(-16, plain.Source.Width);
+    }
 }

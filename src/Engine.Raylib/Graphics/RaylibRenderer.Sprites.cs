@@ -12,7 +12,10 @@ public sealed partial class RaylibRenderer
         {
             var sprite = r.Sprite;
             if (sprite is null || r.Color.A == 0 || !r.IsActiveAndEnabled) continue;
-            if (!SpritePlacement.TryPlace(sprite, r.Transform.LocalToWorld, r.FlipX, r.FlipY, view, out var quad)) continue;
+            bool placed = r.PixelArtRotation
+                ? SpritePlacement.TryPlacePixelTurned(sprite, r.Transform.LocalToWorld, r.FlipX, r.FlipY, view, turnedSprites, out var quad, out sprite)
+                : SpritePlacement.TryPlace(sprite, r.Transform.LocalToWorld, r.FlipX, r.FlipY, view, out quad);
+            if (!placed) continue;
             var texture = textures.Get(sprite.Texture);
             Raylib.DrawTexturePro(texture, quad.Source.ToRaylib(), quad.Destination.ToRaylib(), quad.Origin, quad.RotationDegrees, r.Color.ToRaylib());
         }

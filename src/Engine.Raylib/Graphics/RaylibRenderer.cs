@@ -15,6 +15,7 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
 
     private readonly Log log;
     private readonly TextureCache textures = new();
+    private readonly RotatedSprites turnedSprites = new();
     private readonly FontCache fonts;
     private readonly ClipStack clips = new();
     private readonly List<IOverlayDrawer> overlays = new();

@@ -61,6 +61,36 @@ public static class SpritePlacement
         return true;
     }
 
+    /// <summary>
+    /// Like <see cref="TryPlace"/>, but a turned or mirrored sprite is replaced by its copy turned in its own pixel
+    /// grid (from <paramref name="turned"/>) and placed unturned; <paramref name="drawn"/> is the sprite to draw.
+    /// </summary>
+    public static bool TryPlacePixelTurned(Sprite sprite, Matrix3x2 localToWorld, bool flipX, bool flipY, in View view,
+        RotatedSprites turned, out SpriteQuad quad, out Sprite drawn)
+    {
+        drawn = sprite;
+        var m = localToWorld;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f || float.IsNaN(det))
+        {
+            quad = default;
+            return false;
+        }
+        bool mirrored = det < 0;
+        if (mirrored)
+        {
+            m.M11 = -m.M11;
+            m.M12 = -m.M12;
+        }
+        float rotation = NormalizeDegrees(-MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI);
+        if (RotatedSprites.StepOf(rotation) == 0) return TryPlace(sprite, localToWorld, flipX, flipY, view, out quad);
+        float scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        drawn = turned.Get(sprite, rotation, mirrored ^ flipX, flipY);
+        var upright = Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateTranslation(localToWorld.M31, localToWorld.M32);
+        return TryPlace(drawn, upright, false, false, view, out quad);
+    }
+
     private static float NormalizeDegrees(float d)
     {
         d %= 360f;

@@ -8,6 +8,10 @@ public sealed class SpriteRenderer : Component
     public bool FlipY { get; set; }
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Turned sprites are drawn turned in their own pixel grid (<see cref="RotatedSprites"/>) rather than as a
+    /// turned quad, so a rotated gun keeps square pixels on the same grid as the art around it.</summary>
+    public bool PixelArtRotation { get; set; }
+
     /// <summary>Higher draws on top; equal orders draw in the order the renderers were enabled.</summary>
     public int SortingOrder { get; set; }
 

@@ -70,7 +70,7 @@ public sealed partial class ArtCatalog
         Effect("BodyHit", EffectPainter.BodyHit(PixelRandom.For(seed, "BodyHit")), center, 20f);
         Effect("ObstacleHit", EffectPainter.ObstacleHit(PixelRandom.For(seed, "ObstacleHit")), center, 20f);
         Effect("ShieldHit", EffectPainter.ShieldHit(), center, 20f);
-        Effect("Explosion", EffectPainter.Explosion(PixelRandom.For(seed, "Explosion")), center, 16f);
+        Effect("Explosion", EffectPainter.Explosion(PixelRandom.For(seed, "Explosion")), center, 18f);
         Effect("LandDust", EffectPainter.LandDust(PixelRandom.For(seed, "LandDust")), new Vector2(0.5f, 0.1f), 16f);
         Effect("PortalEnter", EffectPainter.PortalFlash(Color.Hex("#7ad8ff"), Color.Hex("#4a3ad8")), center, 18f);
         Effect("PortalExit", EffectPainter.PortalFlash(Color.Hex("#d8b8ff"), Color.Hex("#ff7ae0")), center, 18f);

@@ -94,47 +94,114 @@ public static class EffectPainter
         return frames;
     }
 
+    /// <summary>How far, in world units, the explosion's shock ring reaches at its last frame (the blast radius it is drawn for).</summary>
+    public const float ExplosionReach = 3.5f;
+
+    /// <summary>Frames of <see cref="Explosion"/>.</summary>
+    public const int ExplosionFrames = 16;
+
+    /// <summary>
+    /// A blast in four parts that overlap in time: a white flash that fills the core for two frames, a fireball that
+    /// swells and cools from white through yellow and orange to red, a shock ring that races out to
+    /// <see cref="ExplosionReach"/> and thins, and smoke that billows, rises and darkens while sparks and debris fly
+    /// out and fall. Drawn at the game's pixel size so it sits with the rest of the art.
+    /// </summary>
     public static List<PixelCanvas> Explosion(PixelRandom rng)
     {
-        const int S = 48;
-        var frames = new List<PixelCanvas>();
-        var puffs = new List<(float X, float Y, float R, float Vy)>();
-        for (int i = 0; i < 9; i++)
-        {
-            float a = rng.Range(0, MathF.PI * 2), d = rng.Range(2, 9);
-            puffs.Add((S / 2 + MathF.Cos(a) * d, S / 2 + MathF.Sin(a) * d, rng.Range(4, 8), rng.Range(-0.9f, -0.3f)));
-        }
-        var sparks = Burst(S, S, 9, rng, 18, 4.2f, new[] { Color.Hex("#fff2a0"), Color.Hex("#ffb43a"), Color.Hex("#ff6a2a") }, gravity: 0.25f, size: 0.8f, drag: 0.88f);
+        int reachPx = (int)(ExplosionReach * ArtCatalog.PixelsPerUnit);
+        int size = reachPx * 2 + 8;
+        float c0 = size / 2f;
         var fire = new[] { Color.Hex("#fffbe8"), Color.Hex("#ffe066"), Color.Hex("#ffa12e"), Color.Hex("#e8502a"), Color.Hex("#8a2a2a") };
-        for (int f = 0; f < 9; f++)
+        var smokeLight = Color.Hex("#9a8a84");
+        var smokeDark = Color.Hex("#2e2a30");
+
+        var lobes = new List<(float Angle, float Dist, float R)>();
+        for (int i = 0; i < 14; i++) lobes.Add((rng.Range(0, MathF.PI * 2), rng.Range(3, 16), rng.Range(8, 14)));
+        var puffs = new List<(float X, float Y, float R, float Vx, float Vy, float Shade)>();
+        for (int i = 0; i < 16; i++)
         {
-            var c = new PixelCanvas(S, S);
-            float t = f / 8f;
-            if (f == 0)
+            float a = rng.Range(0, MathF.PI * 2), d = rng.Range(4, 18);
+            puffs.Add((c0 + MathF.Cos(a) * d, c0 + MathF.Sin(a) * d * 0.8f, rng.Range(7, 12),
+                MathF.Cos(a) * rng.Range(0.6f, 1.6f), -rng.Range(0.5f, 1.5f), rng.Range(0f, 1f)));
+        }
+        var sparks = new List<(float X, float Y, float Vx, float Vy, bool Debris)>();
+        for (int i = 0; i < 40; i++)
+        {
+            float a = rng.Range(0, MathF.PI * 2), s = rng.Range(2.5f, 7f);
+            bool debris = i % 4 == 0;
+            if (debris) s *= 0.6f;
+            sparks.Add((c0, c0, MathF.Cos(a) * s, MathF.Sin(a) * s - (debris ? 1.5f : 0.5f), debris));
+        }
+
+        var frames = new List<PixelCanvas>();
+        for (int f = 0; f < ExplosionFrames; f++)
+        {
+            var c = new PixelCanvas(size, size);
+            float t = f / (float)(ExplosionFrames - 1);
+
+            // Smoke first, so the fire and sparks sit on top of it.
+            if (f >= 2)
             {
-                c.FillCircle(S / 2, S / 2, 9, Color.White);
-                c.Ring(S / 2, S / 2, 9, 12, Color.Hex("#fff2a0").WithAlpha(0.8f));
-            }
-            else
-            {
-                // Smoke rises and darkens as the fire burns out.
+                float st = (f - 2) / (float)(ExplosionFrames - 3);
                 foreach (var p in puffs)
                 {
-                    float y = p.Y + p.Vy * f * 2.2f;
-                    float r = p.R * (0.6f + t * 0.9f);
-                    var smoke = Color.Lerp(Color.Hex("#5a4a4a"), Color.Hex("#2e2a30"), t).WithAlpha(MathF.Max(0, 0.9f - t * 0.9f));
-                    if (f > 2) c.FillCircle(p.X, y, r, smoke);
-                    int tone = Math.Clamp((int)(t * 5 + (p.R - 6) * 0.3f), 0, 4);
-                    if (f <= 5)
+                    float x = p.X + p.Vx * (f - 2) * 1.6f, y = p.Y + p.Vy * (f - 2) * 1.4f - st * st * 6;
+                    float r = p.R * (0.7f + st * 0.9f);
+                    float fade = st < 0.55f ? 1f : 1f - (st - 0.55f) / 0.45f;
+                    var col = Color.Lerp(smokeLight, smokeDark, MathF.Min(1, st * 0.9f + p.Shade * 0.3f));
+                    c.FillCircle(x, y, r, col.WithAlpha(0.85f * fade));
+                    // A lit rim on the top-left of each puff gives the cloud volume.
+                    c.FillCircle(x - r * 0.3f, y - r * 0.35f, r * 0.45f, Color.Lerp(col, Color.Hex("#c8b0a0"), 0.35f).WithAlpha(0.7f * fade));
+                }
+            }
+
+            if (f <= 1)
+            {
+                // The flash: a hard white core and a hot halo.
+                float r = f == 0 ? 16 : 21;
+                c.FillCircle(c0, c0, r + 6, Color.Hex("#fff2a0").WithAlpha(0.55f));
+                c.FillCircle(c0, c0, r, Color.White);
+            }
+            else if (f <= 9)
+            {
+                float ft = (f - 2) / 7f;
+                foreach (var (angle, dist, lr) in lobes)
+                {
+                    float d = dist * (0.8f + ft * 0.9f);
+                    float x = c0 + MathF.Cos(angle) * d, y = c0 + MathF.Sin(angle) * d * 0.85f - ft * 6;
+                    float r = lr * (1.05f - ft * 0.75f);
+                    int tone = Math.Clamp((int)(ft * 4.2f + (lr - 8) * 0.15f), 0, 4);
+                    c.FillCircle(x, y + 1, r, fire[Math.Min(4, tone + 1)]);
+                    c.FillCircle(x - r * 0.15f, y - r * 0.1f, r * 0.7f, fire[tone]);
+                    if (tone > 0) c.FillCircle(x - r * 0.3f, y - r * 0.3f, r * 0.3f, fire[tone - 1]);
+                }
+            }
+
+            // The shock ring: fast, then slowing as it nears the edge; thick at first, a thin line at the end.
+            if (f >= 1 && f <= 8)
+            {
+                float rt = (f - 1) / 7f;
+                float outer = 10 + (reachPx - 10) * (1 - (1 - rt) * (1 - rt));
+                float width = MathF.Max(1.2f, 4.5f * (1 - rt));
+                c.Ring(c0, c0, outer - width, outer, Color.White.WithAlpha(0.85f - rt * 0.6f));
+                c.Ring(c0, c0, outer - width - 2, outer - width, Color.Hex("#ffe8a0").WithAlpha(0.35f * (1 - rt)));
+            }
+
+            for (int i = 0; i < sparks.Count; i++)
+            {
+                var s = sparks[i];
+                if (f >= (s.Debris ? 3 : 1))
+                {
+                    float life = s.Debris ? 1f : 1f - MathF.Max(0, (t - 0.45f) / 0.55f);
+                    if (life > 0)
                     {
-                        float fr = r * (1 - t * 0.8f);
-                        c.FillCircle(p.X, y + 1, fr, fire[tone]);
-                        c.FillCircle(p.X - fr * 0.2f, y, fr * 0.55f, fire[Math.Max(0, tone - 1)]);
+                        var col = s.Debris ? Color.Hex("#3a2a26") : (t < 0.25f ? Color.Hex("#fff6c8") : t < 0.5f ? Color.Hex("#ffc040") : Color.Hex("#ff6a2a"));
+                        if (s.Debris) c.FillRect((int)s.X, (int)s.Y, 2, 2, col);
+                        else c.Line((int)(s.X - s.Vx * 0.6f), (int)(s.Y - s.Vy * 0.6f), (int)s.X, (int)s.Y, col.WithAlpha(life));
                     }
                 }
-                if (f <= 3) c.Ring(S / 2, S / 2, 8 + f * 5, 10 + f * 5, Color.White.WithAlpha(0.5f - f * 0.12f));
+                sparks[i] = s with { X = s.X + s.Vx, Y = s.Y + s.Vy, Vx = s.Vx * 0.9f, Vy = s.Vy * 0.9f + (s.Debris ? 0.45f : 0.22f) };
             }
-            c.Draw(sparks[f], 0, 0, blend: true);
             frames.Add(c);
         }
         return frames;

@@ -104,34 +104,57 @@ public static class ItemPainter
         return c;
     }
 
-    /// <summary>The knife swung in an arc: the strike frames of the melee animation.</summary>
+    /// <summary>Knife angles (degrees, counter-clockwise from pointing ahead) of the strike frames, high to low.</summary>
+    private static readonly float[] SwingAngles = { 105f, 70f, 30f, -10f, -50f, -75f };
+
+    /// <summary>
+    /// The knife swung in an arc: the strike frames of the melee animation. The hand is the picture's centre; the
+    /// blade sweeps from over the shoulder down in front, and a crescent slash trails it (bright at the blade,
+    /// fading towards where the swing began) and lingers a frame after the blade stops.
+    /// </summary>
     public static List<PixelCanvas> KnifeSwing()
     {
+        const int S = 40;
+        const float C = S / 2f;
         var knife = Knife();
+        var edge = Color.White;
+        var glow = Color.Hex("#bfe8ff");
+        var tail = Color.Hex("#6aa8e8");
         var frames = new List<PixelCanvas>();
-        foreach (var angle in new[] { 70f, 35f, 0f, -35f, -60f })
+        for (int f = 0; f < SwingAngles.Length; f++)
         {
-            var c = new PixelCanvas(24, 24);
-            c.Draw(knife, 12, 10);
-            frames.Add(c.Rotated(angle, 12.5f, 12.5f));
-        }
-        // A swoosh trail behind the blade on the middle frames: the arc it has just swept.
-        float[] angles = { 70f, 35f, 0f, -35f, -60f };
-        for (int i = 1; i < 4; i++)
-        {
-            for (int y = 0; y < 24; y++)
+            var c = new PixelCanvas(S, S);
+            // The slash: the band the blade's outer half has swept since the first frame.
+            float from = SwingAngles[0], to = SwingAngles[f];
+            float fade = f == SwingAngles.Length - 1 ? 0.45f : 1f;
+            if (f > 0)
             {
-                for (int x = 0; x < 24; x++)
+                for (int y = 0; y < S; y++)
                 {
-                    float dx = x + 0.5f - 12.5f, dy = 12.5f - (y + 0.5f);
-                    float d = MathF.Sqrt(dx * dx + dy * dy);
-                    float a = MathF.Atan2(dy, dx) * 180f / MathF.PI;
-                    if (d >= 8.5f && d <= 11.5f && a <= angles[i - 1] && a >= angles[i])
-                        frames[i].Blend(x, y, Color.White.WithAlpha(0.45f * (1 - (d - 8.5f) / 3f)));
+                    for (int x = 0; x < S; x++)
+                    {
+                        float dx = x + 0.5f - C, dy = C - (y + 0.5f);
+                        float d = MathF.Sqrt(dx * dx + dy * dy);
+                        float a = MathF.Atan2(dy, dx) * 180f / MathF.PI;
+                        if (a > from || a < to) continue;
+                        // 0 at the blade, 1 where the swing began.
+                        float behind = (a - to) / MathF.Max(1f, from - to);
+                        // The crescent is widest just behind the blade and narrows to a point at its tail.
+                        float inner = 6f + behind * 6f, outer = 14.5f - behind * 1.5f;
+                        if (d < inner || d > outer) continue;
+                        float across = (d - inner) / MathF.Max(0.5f, outer - inner);
+                        Color col = behind < 0.25f && across > 0.35f ? edge : behind < 0.6f ? glow : tail;
+                        float alpha = (1f - behind * 0.75f) * fade;
+                        if (behind > 0.85f && ((x + y) & 1) == 0) continue;
+                        c.Blend(x, y, col.WithAlpha(alpha));
+                    }
                 }
             }
+            var blade = new PixelCanvas(S, S);
+            blade.Draw(knife, (int)C - 1, (int)C - 2);
+            c.Draw(blade.Rotated(SwingAngles[f], C, C), 0, 0);
+            frames.Add(c);
         }
-
         return frames;
     }
 

@@ -178,19 +178,19 @@ public sealed class PixelCanvas
         return r;
     }
 
-    /// <summary>Rotated about a pivot by an angle (degrees, counter-clockwise on screen), nearest-neighbour, same size.</summary>
+    /// <summary>Rotated about a pivot by an angle (degrees, counter-clockwise on screen), same size: turned in the
+    /// picture's own pixel grid (<see cref="PixelArtRotation"/>), so edges stay clean and no colour is invented.</summary>
     public PixelCanvas Rotated(float degrees, float px, float py)
     {
+        var turned = PixelArtRotation.Rotate(Pixels, Width, Height, new System.Numerics.Vector2(px, py), -degrees);
         var r = new PixelCanvas(Width, Height);
-        float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
-        for (int y = 0; y < Height; y++)
+        int ox = (int)MathF.Round(px - turned.Pivot.X), oy = (int)MathF.Round(py - turned.Pivot.Y);
+        for (int y = 0; y < turned.Height; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = 0; x < turned.Width; x++)
             {
-                // Inverse map: screen y is down, so a counter-clockwise turn uses −sin on x.
-                float dx = x + 0.5f - px, dy = y + 0.5f - py;
-                float sx = cos * dx - sin * dy + px, sy = sin * dx + cos * dy + py;
-                r.Set(x, y, Get((int)MathF.Floor(sx), (int)MathF.Floor(sy)));
+                var c = turned.Pixels[y * turned.Width + x];
+                if (c.A > 0) r.Set(ox + x, oy + y, c);
             }
         }
 

@@ -37,6 +37,7 @@ public static class GrenadeTemplate
             var r = graphic.AddComponent<SpriteRenderer>();
             r.Sprite = data.sprite;
             r.SortingOrder = WeaponSortingOrders.Grenade;
+            r.PixelArtRotation = true;
 
             var g = root.AddComponent<GrenadeController>();
             SettingsCopy.Onto(data, g);

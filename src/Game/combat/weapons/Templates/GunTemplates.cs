@@ -22,6 +22,7 @@ public static class GunTemplates
         var renderer = root.AddComponent<SpriteRenderer>();
         renderer.Sprite = data.sprite;
         renderer.SortingOrder = WeaponSortingOrders.Gun;
+        renderer.PixelArtRotation = true;
 
         var muzzle = new GameObject("Shoot Point", w);
         muzzle.Transform.SetParent(root.Transform, worldPositionStays: false);

@@ -31,6 +31,7 @@ public static class MeleeTemplate
         var r = graphic.AddComponent<SpriteRenderer>();
         r.Sprite = data.sprite;
         r.SortingOrder = WeaponSortingOrders.Melee;
+        r.PixelArtRotation = true;
         var animator = graphic.AddComponent<Animator>();
         animator.Controller = controller;
         var hide = graphic.AddComponent<AutoDestroy>();

@@ -30,6 +30,7 @@ public static class ProjectileTemplates
         var r = sprite.AddComponent<SpriteRenderer>();
         r.Sprite = data.sprite;
         r.SortingOrder = WeaponSortingOrders.Projectile;
+        r.PixelArtRotation = true;
         p.spriteObj = sprite;
 
         if (!string.IsNullOrEmpty(data.flightEffect) && art.FindEffect(data.flightEffect) is { } flame)
@@ -41,6 +42,7 @@ public static class ProjectileTemplates
             var fr = f.AddComponent<SpriteRenderer>();
             fr.Sprite = flame.Frames[0];
             fr.SortingOrder = WeaponSortingOrders.Projectile - 1;
+            fr.PixelArtRotation = true;
             f.AddComponent<Animator>().Controller = new AnimatorController().AddState(flame.Name, flame);
         }
 

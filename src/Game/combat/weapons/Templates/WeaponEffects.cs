@@ -39,6 +39,7 @@ public static class WeaponEffects
     {
         var o = ClipObject(world, art.Clip(MuzzleFlash), MuzzleFlash, poolMember: true, WeaponSortingOrders.MuzzleFlash);
         o.Transform.SetParent(parent, worldPositionStays: false);
+        o.GetComponent<SpriteRenderer>()!.PixelArtRotation = true;
         var glow = o.AddComponent<FlashGlow>();
         glow.radius = 0.55f;
         glow.duration = 0.07f;
@@ -62,29 +63,23 @@ public static class WeaponEffects
         yield return (Explosion, new Template(Explosion, w => BuildExplosion(w, art, sound, explosionRadius, poolMember: true)));
     }
 
-    /// <summary>An explosion: the fireball, its light, the shock wave out to <paramref name="radius"/>, flying sparks and the bang.</summary>
+    /// <summary>An explosion: the animated burst (flash, fireball, shock ring, smoke, sparks and debris) sized to
+    /// <paramref name="radius"/>, a camera shake that weakens with distance, and the bang.</summary>
     public static GameObject BuildExplosion(World world, ArtCatalog art, SoundCatalog sound, float radius, bool poolMember)
     {
-        var ring = MathF.Max(radius, 0.5f);
         var o = ClipObject(world, art.Clip(Explosion), Explosion, poolMember, WeaponSortingOrders.Effect);
-        // The fireball grows with the blast, in whole and half steps so its pixels stay square.
-        float scale = MathF.Max(1f, MathF.Round(ring / 1.5f * 2f) / 2f);
-        o.Transform.LocalScale = new Vector2(scale, scale);
-        var glow = o.AddComponent<FlashGlow>();
-        glow.radius = ring * 0.7f;
-        glow.duration = 0.18f;
-        glow.color = new Color(255, 200, 120, 170);
-        var wave = o.AddComponent<BlastRing>();
-        wave.radius = ring;
-        var sparks = o.AddComponent<SparkSpray>();
-        sparks.count = 12;
-        sparks.coneDegrees = 360f;
-        sparks.speed = 9f;
-        sparks.lifetime = 0.45f;
+        o.Transform.LocalScale = Vector2.One * ExplosionScale(radius);
+        var shake = o.AddComponent<ExplosionShake>();
+        shake.reach = MathF.Max(radius, 1f) * 4f;
         o.AddComponent<AudioSource>();
         if (sound.FindSound(ExplosionSound) is { } bang) o.AddComponent<EffectSound>().clips.Add(bang);
         return o;
     }
+
+    /// <summary>The scale that makes the burst's ring reach <paramref name="radius"/>, in half steps (at least a half)
+    /// so its pixels stay square.</summary>
+    public static float ExplosionScale(float radius) =>
+        MathF.Max(0.5f, MathF.Round(radius / EffectPainter.ExplosionReach * 2f) / 2f);
 
     private static GameObject Hit(World world, ArtCatalog art, string name, int sparks, Color hot, Color cool)
     {
