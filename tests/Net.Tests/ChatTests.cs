@@ -1,4 +1,5 @@
 using Net.Chat;
+using Net.Protocol;
 using Net.Tests.Support;
 
 namespace Net.Tests;
@@ -6,17 +7,29 @@ namespace Net.Tests;
 public sealed class ChatTests(ServerFixture server) : IClassFixture<ServerFixture>, IDisposable
 {
     private readonly List<ChatClient> clients = [];
+    private readonly List<TestClient> players = [];
     private readonly string version = "chat-" + Guid.NewGuid().ToString("N")[..8];
 
-    private (ChatClient Client, List<ChatDelivery> Deliveries, List<string> Refusals) Connect(string user)
+    /// <summary>A room connection (the player), whose chat ticket its chat connections present.</summary>
+    private TestClient Player(string nickname)
     {
+        var player = new TestClient(version, nickname);
+        players.Add(player);
+        player.Client.Connect(server.Host.RoomsAddress);
+        Steps.Until(() => player.Client.IsConnected && player.Client.ChatTicket.Length > 0, $"{nickname}'s room connection", player);
+        return player;
+    }
+
+    private (ChatClient Client, List<ChatDelivery> Deliveries, List<string> Refusals) Connect(string user, TestClient? player = null, string? claimed = null)
+    {
+        player ??= Player(user);
         var client = new ChatClient();
         clients.Add(client);
         var deliveries = new List<ChatDelivery>();
         var refusals = new List<string>();
         client.MessagesReceived += deliveries.Add;
         client.RequestRefused += refusals.Add;
-        client.Connect(server.Host.ChatAddress, version, user);
+        client.Connect(server.Host.ChatAddress, version, claimed ?? user, player.Client.ChatTicket);
         Until(() => client.CanChat, $"{user} to connect");
         return (client, deliveries, refusals);
     }
@@ -118,8 +131,82 @@ public sealed class ChatTests(ServerFixture server) : IClassFixture<ServerFixtur
         Until(() => disconnected, "the disconnect");
 
         Assert.False(ann.Client.CanChat);
-        Assert.True(ann.Client.Connect(server.Host.ChatAddress, version, "ann"));
+        Assert.True(ann.Client.Connect(server.Host.ChatAddress, version, "ann", players[0].Client.ChatTicket));
         Until(() => ann.Client.CanChat, "the reconnect");
+    }
+
+    [Fact]
+    public void A_chat_sender_is_the_room_connections_nickname_whatever_the_chat_client_claims()
+    {
+        var alice = Connect("Alice");
+        var mallory = Connect("mallory", claimed: "Alice");
+        alice.Client.Subscribe("room", 0);
+        mallory.Client.Subscribe("room", 0);
+        Until(() => alice.Client.SubscribedChannels.Count == 1 && mallory.Client.SubscribedChannels.Count == 1, "the subscriptions");
+
+        mallory.Client.Publish("room", "I am Alice");
+        Until(() => alice.Deliveries.Count == 1, "the delivery");
+        Assert.Equal(["mallory"], alice.Deliveries.Single().Senders);
+
+        // A rename on the room connection is what the chat shows from then on.
+        players[1].Client.Nickname = "mal";
+        Steps.For(TimeSpan.FromMilliseconds(100), players[1]);
+        mallory.Client.Publish("room", "renamed");
+        Until(() => alice.Deliveries.Count == 2, "the second delivery");
+        Assert.Equal(["mal"], alice.Deliveries[1].Senders);
+    }
+
+    [Fact]
+    public void A_chat_connection_without_the_ticket_of_an_open_room_connection_is_refused()
+    {
+        var forged = new ChatClient();
+        clients.Add(forged);
+        DisconnectCause? cause = null;
+        forged.Disconnected += c => cause = c;
+        forged.Connect(server.Host.ChatAddress, version, "Alice", "not-a-ticket");
+        Until(() => cause is not null, "the refusal");
+        Assert.Equal(DisconnectCause.HandshakeRefused, cause);
+        Assert.False(forged.CanChat);
+
+        TestClient player = Player("gone");
+        var chat = Connect("gone", player);
+        chat.Client.Subscribe("room", 0);
+        Until(() => chat.Client.SubscribedChannels.Count == 1, "the subscription");
+        DisconnectCause? ended = null;
+        chat.Client.Disconnected += c => ended = c;
+        player.Client.Disconnect();
+        Steps.Until(() => player.Client.State == Client.RoomClientState.Disconnected, "the room disconnect", player);
+        chat.Client.Publish("room", "still here?");
+        Until(() => ended is not null, "the chat to be closed");
+        Assert.Equal(DisconnectCause.HandshakeRefused, ended);
+        Assert.Empty(chat.Deliveries);
+    }
+
+    [Fact]
+    public void Many_senders_in_one_channel_share_its_rate_so_its_fan_out_stays_bounded()
+    {
+        var listener = Connect("listener");
+        var senders = Enumerable.Range(0, 12).Select(i => Connect("sender" + i)).ToArray();
+        listener.Client.Subscribe("crowd", 0);
+        foreach (var sender in senders)
+        {
+            sender.Client.Subscribe("crowd", 0);
+        }
+        Until(() => senders.All(s => s.Client.SubscribedChannels.Count == 1) && listener.Client.SubscribedChannels.Count == 1, "the subscriptions");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Each sender stays within its own rate (10 per second, 20 at once); together they are 12 times that.
+        foreach (var sender in senders)
+        {
+            for (int i = 0; i < 15; i++)
+            {
+                sender.Client.Publish("crowd", "spam " + i);
+            }
+        }
+        Until(() => senders.Sum(s => s.Refusals.Count) + listener.Deliveries.Count >= 180, "every publish to be answered");
+        double seconds = watch.Elapsed.TotalSeconds;
+        // The channel passes a burst of 40 and 20 per second after it.
+        Assert.InRange(listener.Deliveries.Count, 40, 40 + (int)Math.Ceiling(20 * seconds) + 1);
+        Assert.Contains(senders.SelectMany(s => s.Refusals), r => r.Contains("per second", StringComparison.Ordinal));
     }
 
     public void Dispose()
@@ -127,6 +214,10 @@ public sealed class ChatTests(ServerFixture server) : IClassFixture<ServerFixtur
         foreach (ChatClient client in clients)
         {
             client.Dispose();
+        }
+        foreach (TestClient player in players)
+        {
+            player.Dispose();
         }
     }
 }

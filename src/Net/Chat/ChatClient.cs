@@ -42,7 +42,8 @@ public sealed class ChatClient : IDisposable
     /// <summary>The server refused a request (too long, not subscribed, too fast); the text says why.</summary>
     public event Action<string>? RequestRefused;
 
-    public bool Connect(Uri address, string appVersion, string userId)
+    /// <param name="roomTicket">The room client's <c>ChatTicket</c>: the chat speaks for the player of that room connection, which must be open.</param>
+    public bool Connect(Uri address, string appVersion, string userId, string roomTicket)
     {
         if (State != ChatClientState.Disconnected)
         {
@@ -61,7 +62,7 @@ public sealed class ChatClient : IDisposable
             (cause, reason) => arrived.Enqueue((linkGeneration, announcedCause ?? cause))), 1024 * 1024);
         link = newLink;
         var hello = new WireWriter(64);
-        new ChatHelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = appVersion, UserId = UserId }.Write(hello);
+        new ChatHelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = appVersion, UserId = UserId, RoomTicket = roomTicket }.Write(hello);
         byte[] frame = hello.ToArray();
         _ = Task.Run(async () =>
         {

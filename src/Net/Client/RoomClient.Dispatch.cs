@@ -42,6 +42,7 @@ public sealed partial class RoomClient
         {
             case WelcomeNotice welcome:
                 Region = welcome.Region;
+                ChatTicket = welcome.ChatTicket;
                 State = RoomClientState.Connected;
                 ConnectedToServer?.Invoke();
                 break;

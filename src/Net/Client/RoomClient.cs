@@ -54,6 +54,9 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>The region the server says it serves, known once connected.</summary>
     public string Region { get; private set; } = "";
 
+    /// <summary>Given by the server at connection: what a chat client of this player presents (see <c>ChatClient.Connect</c>).</summary>
+    public string ChatTicket { get; private set; } = "";
+
     public string AppVersion => settings.AppVersion;
 
     /// <summary>The lobby's rooms from the last update, in the server's order.</summary>

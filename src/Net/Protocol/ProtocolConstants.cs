@@ -3,7 +3,7 @@ namespace Net.Protocol;
 public static class ProtocolConstants
 {
     /// <summary>Raised whenever the byte layout of any message changes.</summary>
-    public const int ProtocolVersion = 2;
+    public const int ProtocolVersion = 3;
 
     public const int MaxNicknameLength = 32;
     public const int MaxAppVersionBytes = 64;

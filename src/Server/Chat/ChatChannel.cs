@@ -3,9 +3,12 @@ using Server.Sessions;
 namespace Server.Chat;
 
 /// <summary>One named channel: its subscribers and its last messages. Guarded by <see cref="Gate"/>.</summary>
-internal sealed class ChatChannel(string version, string name, int historyLimit)
+internal sealed class ChatChannel(string version, string name, int historyLimit, int messagesPerSecond)
 {
     private readonly Queue<(string Sender, string Text)> history = new();
+
+    // Shared by every sender of the channel, so many senders together cannot pass more than one channel's worth.
+    private readonly RateBudget messages = new(messagesPerSecond);
 
     public object Gate { get; } = new();
 
@@ -17,6 +20,9 @@ internal sealed class ChatChannel(string version, string name, int historyLimit)
 
     /// <summary>Set once the last subscriber left and the channel was dropped; a late subscriber makes a new one.</summary>
     public bool Dropped { get; set; }
+
+    /// <summary>Under the gate: one more message may go out now.</summary>
+    public bool TryTakeMessage(int perSecond) => messages.TryTake(perSecond);
 
     public void Remember(string sender, string text)
     {

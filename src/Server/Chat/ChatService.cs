@@ -6,7 +6,7 @@ using Server.Metrics;
 namespace Server.Chat;
 
 /// <summary>The chat endpoint: channels by application version and name, made when first subscribed and dropped when empty.</summary>
-internal sealed class ChatService(ChatSettings settings, ServerMetrics metrics, ILogger logger)
+internal sealed class ChatService(ChatSettings settings, ServerMetrics metrics, ILogger logger, ChatTickets tickets)
 {
     private readonly Dictionary<(string Version, string Name), ChatChannel> channels = [];
 
@@ -16,10 +16,12 @@ internal sealed class ChatService(ChatSettings settings, ServerMetrics metrics, 
 
     public ILogger Logger { get; } = logger;
 
+    public ChatTickets Tickets { get; } = tickets;
+
     public Task RunSessionAsync(WebSocket socket, CancellationToken stopping) => new ChatSession(socket, this).RunAsync(stopping);
 
-    /// <summary>The channel with the subscriber added, or null when the server holds too many channels.</summary>
-    public ChatChannel? Subscribe(string version, string name, ChatSession session)
+    /// <summary>The channel with the subscriber added, or null and why not (the server holds too many channels, the channel too many subscribers).</summary>
+    public (ChatChannel? Channel, string? Refusal) Subscribe(string version, string name, ChatSession session)
     {
         lock (channels)
         {
@@ -27,16 +29,22 @@ internal sealed class ChatService(ChatSettings settings, ServerMetrics metrics, 
             {
                 if (channels.Count >= Settings.MaxChannels)
                 {
-                    return null;
+                    Metrics.LimitRefused(LimitKind.ChatChannels);
+                    return (null, "the server holds too many chat channels");
                 }
-                channel = new ChatChannel(version, name, Settings.HistoryPerChannel);
+                channel = new ChatChannel(version, name, Settings.HistoryPerChannel, Settings.MaxChannelMessagesPerSecond);
                 channels.Add((version, name), channel);
             }
             lock (channel.Gate)
             {
+                if (channel.Subscribers.Count >= Settings.MaxSubscribersPerChannel)
+                {
+                    Metrics.LimitRefused(LimitKind.ChatSubscribers);
+                    return (null, $"the channel has {channel.Subscribers.Count} subscribers, the limit");
+                }
                 channel.Subscribers.Add(session);
             }
-            return channel;
+            return (channel, null);
         }
     }
 

@@ -4,6 +4,7 @@ using Net.Chat.Protocol;
 using Net.Codec;
 using Net.Protocol;
 using Server.Limits;
+using Server.Metrics;
 using Server.Sessions;
 
 namespace Server.Chat;
@@ -15,7 +16,7 @@ internal sealed class ChatSession
     private readonly Dictionary<string, ChatChannel> subscriptions = new(StringComparer.Ordinal);
     private readonly WireWriter writer = new(256);
     private string version = "";
-    private string userId = "";
+    private ChatIdentity? identity;
     private bool greeted;
     private readonly RateBudget publishes;
     private readonly RefusalSummary refusals;
@@ -53,6 +54,8 @@ internal sealed class ChatSession
 
     private void LeaveChannels()
     {
+        identity?.Detach();
+        identity = null;
         foreach (ChatChannel channel in subscriptions.Values)
         {
             service.Unsubscribe(channel, this);
@@ -104,9 +107,23 @@ internal sealed class ChatSession
                     Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
                     return;
                 }
+                if (service.Tickets.Find(hello.RoomTicket) is not { } identity)
+                {
+                    service.Metrics.LimitRefused(LimitKind.ChatIdentity);
+                    const string reason = "a chat connection needs the chat ticket of an open room connection";
+                    Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
+                    return;
+                }
+                if (!identity.TryAttach(service.Settings.MaxChatConnectionsPerRoomConnection))
+                {
+                    service.Metrics.LimitRefused(LimitKind.ChatIdentity);
+                    string reason = $"the room connection has {service.Settings.MaxChatConnectionsPerRoomConnection} chat connections open already";
+                    Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
+                    return;
+                }
                 greeted = true;
                 version = hello.AppVersion;
-                userId = Nicknames.Normalize(hello.UserId);
+                this.identity = identity;
                 new ChatWelcomeNotice { MaxMessageLength = service.Settings.MaxMessageLength }.Write(writer);
                 break;
             case ChatHelloRequest:
@@ -147,10 +164,10 @@ internal sealed class ChatSession
         {
             service.Unsubscribe(old, this);
         }
-        ChatChannel? channel = service.Subscribe(version, name, this);
+        (ChatChannel? channel, string? refusal) = service.Subscribe(version, name, this);
         if (channel is null)
         {
-            Fail(request.Kind, "the server holds too many chat channels");
+            Fail(request.Kind, refusal!);
             return;
         }
         subscriptions[name] = channel;
@@ -188,21 +205,40 @@ internal sealed class ChatSession
             Fail(request.Kind, $"more than {service.Settings.MaxPublishesPerSecond} messages per second");
             return;
         }
-        service.Metrics.ChatMessage();
+        if (identity is not { Ended: false } speaker)
+        {
+            const string reason = "the room connection this chat spoke for has ended";
+            Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
+            return;
+        }
+        // The sender is the room connection's player as the server knows it, whatever the client says.
+        string sender = speaker.Nickname;
         var scratch = new WireWriter(64 + request.Text.Length);
-        new ChatMessagesNotice { Channel = channel.Name, Senders = [userId], Texts = [request.Text] }.Write(scratch);
+        new ChatMessagesNotice { Channel = channel.Name, Senders = [sender], Texts = [request.Text] }.Write(scratch);
         byte[] bytes = scratch.ToArray();
         Flush();
-        FrameConnection[] recipients;
+        FrameConnection[] recipients = [];
+        bool passed;
         lock (channel.Gate)
         {
-            channel.Remember(userId, request.Text);
-            recipients = channel.Connections.ToArray();
-            foreach (FrameConnection to in recipients)
+            passed = channel.TryTakeMessage(service.Settings.MaxChannelMessagesPerSecond);
+            if (passed)
             {
-                to.Enqueue(new OutgoingChunk(bytes, 1));
+                channel.Remember(sender, request.Text);
+                recipients = channel.Connections.ToArray();
+                foreach (FrameConnection to in recipients)
+                {
+                    to.Enqueue(new OutgoingChunk(bytes, 1));
+                }
             }
         }
+        if (!passed)
+        {
+            service.Metrics.LimitRefused(LimitKind.ChatFanOut);
+            Fail(request.Kind, $"the channel passes on at most {service.Settings.MaxChannelMessagesPerSecond} messages per second");
+            return;
+        }
+        service.Metrics.ChatMessage();
         foreach (FrameConnection to in recipients)
         {
             to.StartSending();

@@ -28,6 +28,9 @@ public sealed class ChatSettings
     /// </summary>
     public int MaxChannelMessagesPerSecond { get; set; } = 20;
 
+    /// <summary>Chat connections that may speak for one room connection at once.</summary>
+    public int MaxChatConnectionsPerRoomConnection { get; set; } = 2;
+
     /// <summary>Refusals are debug lines; a connection gets at most one warning about them per this interval.</summary>
     public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(30);
 }

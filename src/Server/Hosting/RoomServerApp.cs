@@ -38,6 +38,7 @@ public static class RoomServerApp
         var metrics = new ServerMetrics();
         var clock = new ServerClock();
         var ledger = new Ledger(settings, metrics);
+        var tickets = new ChatTickets();
         ConnectionGate? connectionGate = null;
         // Read when the server starts, after the configuration was bound into the settings.
         builder.WebHost.ConfigureKestrel(options =>
@@ -51,8 +52,8 @@ public static class RoomServerApp
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(ledger);
-        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger)));
-        builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat")));
+        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger, tickets)));
+        builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat"), tickets));
         builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
         builder.Services.AddHostedService<StoreStartup>();

@@ -66,7 +66,8 @@ internal sealed partial class RoomSession
         greeted = true;
         Nickname = Nicknames.Normalize(hello.Nickname);
         Space = space;
-        batch.Add(Connection, new WelcomeNotice { ServerTime = Services.Clock.Now, Region = Services.Settings.Region });
+        ChatIdentity = Services.Tickets.Issue(Nickname);
+        batch.Add(Connection, new WelcomeNotice { ServerTime = Services.Clock.Now, Region = Services.Settings.Region, ChatTicket = ChatIdentity.Ticket });
         return true;
     }
 
@@ -87,6 +88,7 @@ internal sealed partial class RoomSession
                 break;
             case SetNicknameRequest rename:
                 Nickname = Nicknames.Normalize(rename.Nickname);
+                ChatIdentity!.Nickname = Nickname;
                 if (Member is { } self)
                 {
                     lock (self.Room.Gate)

@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
+using Server.Chat;
 using Server.Limits;
 using Server.Rooms;
 
@@ -44,6 +45,9 @@ internal sealed partial class RoomSession
 
     public RefusalSummary Refusals { get; }
 
+    /// <summary>What this player's chat connections speak as; set at the hello.</summary>
+    public ChatIdentity? ChatIdentity { get; private set; }
+
     public FrameConnection Connection { get; }
 
     public string Nickname { get; private set; } = "";
@@ -70,6 +74,10 @@ internal sealed partial class RoomSession
         {
             Services.Metrics.RoomConnectionClosed();
             Services.Ledger.CloseAccount(Account);
+            if (ChatIdentity is { } identity)
+            {
+                Services.Tickets.Void(identity);
+            }
             Refusals.Flush();
         }
     }

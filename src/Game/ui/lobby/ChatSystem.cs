@@ -97,7 +97,7 @@ public sealed partial class ChatSystem : Component, IUpdate
         };
         chatClient = client;
         var version = Connector.instance?.gameVersion is { Length: > 0 } v ? v : RoomService.DefaultVersion;
-        client.Connect(address, version, Net?.NickName ?? "");
+        client.Connect(address, version, Net?.NickName ?? "", Net?.Client.ChatTicket ?? "");
     }
 
     public void Update()

@@ -13,8 +13,11 @@ public sealed class ChatHelloRequest : IChatMessage
     /// <summary>Channels of different versions are apart.</summary>
     public string AppVersion { get; init; } = "";
 
-    /// <summary>Shown as the sender of this client's messages.</summary>
+    /// <summary>What the client calls itself; the server shows the room connection's nickname instead.</summary>
     public string UserId { get; init; } = "";
+
+    /// <summary>The chat ticket the room connection was welcomed with; the chat speaks for that connection's player.</summary>
+    public string RoomTicket { get; init; } = "";
 
     public void Write(WireWriter writer)
     {
@@ -22,6 +25,7 @@ public sealed class ChatHelloRequest : IChatMessage
         writer.WriteVarInt(ProtocolVersion);
         writer.WriteString(AppVersion, ProtocolConstants.MaxAppVersionBytes);
         writer.WriteString(UserId, ProtocolConstants.MaxNameBytes);
+        writer.WriteString(RoomTicket, ProtocolConstants.MaxNameBytes);
     }
 
     public static ChatHelloRequest Read(WireReader reader) => new()
@@ -29,5 +33,6 @@ public sealed class ChatHelloRequest : IChatMessage
         ProtocolVersion = reader.ReadVarInt(),
         AppVersion = reader.ReadString(ProtocolConstants.MaxAppVersionBytes),
         UserId = reader.ReadString(ProtocolConstants.MaxNameBytes),
+        RoomTicket = reader.ReadString(ProtocolConstants.MaxNameBytes),
     };
 }
