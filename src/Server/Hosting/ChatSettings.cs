@@ -1,3 +1,6 @@
+using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
+
 namespace Server.Hosting;
 
 public sealed class ChatSettings
@@ -19,18 +22,19 @@ public sealed class ChatSettings
     /// <summary>Messages a client may publish per second on average.</summary>
     public int MaxPublishesPerSecond { get; set; } = 10;
 
-    /// <summary>Subscribers of one channel; a channel is one room's, so a few dozen is plenty.</summary>
+    [Description("Subscribers of one channel; a channel is one room's, so a few dozen is plenty.")]
+    [Range(1, 100_000)]
     public int MaxSubscribersPerChannel { get; set; } = 64;
 
-    /// <summary>
-    /// Messages one channel passes on per second on average (twice that in a burst), whoever sends them;
-    /// past it publishes are refused, so a crowd of senders cannot make a channel's fan-out unbounded.
-    /// </summary>
+    [Description("Messages one channel passes on per second on average (twice that in a burst), whoever sends them; past it publishes are refused, so a crowd of senders cannot make a channel's fan-out unbounded.")]
+    [Range(1, 100_000)]
     public int MaxChannelMessagesPerSecond { get; set; } = 20;
 
-    /// <summary>Chat connections that may speak for one room connection at once.</summary>
+    [Description("Chat connections that may speak for one room connection at once.")]
+    [Range(1, 64)]
     public int MaxChatConnectionsPerRoomConnection { get; set; } = 2;
 
-    /// <summary>Refusals are debug lines; a connection gets at most one warning about them per this interval.</summary>
+    [Description("Refusals are debug lines; a chat connection gets at most one warning about them per this interval.")]
+    [Range(typeof(TimeSpan), "00:00:00.010", "01:00:00")]
     public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(30);
 }

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using Net.Codec;
 using Net.Protocol;
@@ -26,94 +27,7 @@ public sealed class RoomServerSettings
     public int MaxPendingOutgoingBytes { get; set; } = 8 * 1024 * 1024;
 
     /// <summary>Time a new connection has to say hello.</summary>
-    [Range(typeof(TimeSpan), "00:00:00.100", "00:05:00")]
     public TimeSpan HelloTimeout { get; set; } = TimeSpan.FromSeconds(10);
-
-    /// <summary>
-    /// A greeted room connection that sends nothing for this long is closed. The game's client pings every
-    /// second, so only a client that stopped (or never meant to play) reaches it.
-    /// </summary>
-    [Range(typeof(TimeSpan), "00:00:00.100", "01:00:00")]
-    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
-
-    /// <summary>
-    /// Open TCP connections of every kind (rooms, chat, profile, metrics); one past this is answered
-    /// "503 too many connections" and closed. Keep it below the process's file descriptor limit.
-    /// </summary>
-    [Range(1, 1_000_000)]
-    public int MaxConnections { get; set; } = 10_000;
-
-    /// <summary>Open TCP connections from one address; players behind one router share it.</summary>
-    [Range(1, 1_000_000)]
-    public int MaxConnectionsPerAddress { get; set; } = 64;
-
-    /// <summary>
-    /// How long a connection may stay silent before its first request is in (and between two requests of
-    /// one keep-alive connection); a WebSocket upgrade is such a request.
-    /// </summary>
-    [Range(typeof(TimeSpan), "00:00:00.100", "00:10:00")]
-    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
-
-    /// <summary>A request body slower than this (after <see cref="RequestBodyGracePeriod"/>) is cut off with 408.</summary>
-    [Range(1, 1_000_000)]
-    public int MinRequestBodyBytesPerSecond { get; set; } = 240;
-
-    [Range(typeof(TimeSpan), "00:00:00.100", "00:05:00")]
-    public TimeSpan RequestBodyGracePeriod { get; set; } = TimeSpan.FromSeconds(5);
-
-    /// <summary>Application versions the server keeps spaces for at once; a space goes when its last client and room have.</summary>
-    [Range(1, 100_000)]
-    public int MaxAppVersions { get; set; } = 256;
-
-    /// <summary>
-    /// Highest player number a room hands out before it reuses free ones; the default is the highest whose
-    /// object id block fits in 32 bits.
-    /// </summary>
-    [Range(2, ObjectIds.MaxPlayerNumber)]
-    public int MaxPlayerNumber { get; set; } = ObjectIds.MaxPlayerNumber;
-
-    /// <summary>Rooms one connection created that still exist (an empty room waiting out its time to live counts).</summary>
-    [Range(1, 100_000)]
-    public int MaxRoomsPerConnection { get; set; } = 8;
-
-    /// <summary>
-    /// What the rooms keep for later joiners, in estimated memory bytes: room and player properties,
-    /// objects and their creation data, buffered calls, stream states. Writes past a limit are refused.
-    /// </summary>
-    [Range(1024, long.MaxValue)]
-    public long MaxStoredBytesPerRoom { get; set; } = 8L * 1024 * 1024;
-
-    /// <summary>What one connection's writes keep in rooms, in estimated memory bytes, for as long as they are kept (even after it left).</summary>
-    [Range(1024, long.MaxValue)]
-    public long MaxStoredBytesPerConnection { get; set; } = 8L * 1024 * 1024;
-
-    /// <summary>What the connections of one address keep in rooms together, so reconnecting does not renew the allowance.</summary>
-    [Range(1024, long.MaxValue)]
-    public long MaxStoredBytesPerAddress { get; set; } = 64L * 1024 * 1024;
-
-    /// <summary>What all rooms of the server keep together: the bound on the memory clients can make the server hold.</summary>
-    [Range(1024, long.MaxValue)]
-    public long MaxStoredBytes { get; set; } = 1024L * 1024 * 1024;
-
-    /// <summary>Network objects one connection created that still exist.</summary>
-    [Range(1, 1_000_000)]
-    public int MaxObjectsPerConnection { get; set; } = 1024;
-
-    /// <summary>Objects whose stream state a room keeps (its own objects and the scene's).</summary>
-    [Range(1, 1_000_000)]
-    public int MaxStreamStatesPerRoom { get; set; } = 4096;
-
-    /// <summary>
-    /// Largest join snapshot (the whole room, in wire bytes) a room may grow to; a write that would make it
-    /// larger is refused, so every joiner can take the room. Keep it well below what a client takes in one
-    /// frame (8 MiB by default) and below <see cref="MaxPendingOutgoingBytes"/>.
-    /// </summary>
-    [Range(1024, int.MaxValue)]
-    public int MaxJoinSnapshotBytes { get; set; } = 4 * 1024 * 1024;
-
-    /// <summary>Refusals are logged at debug level; each connection gets at most one warning line about them per this interval, with a count.</summary>
-    [Range(typeof(TimeSpan), "00:00:00.010", "01:00:00")]
-    public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(30);
 
     /// <summary>Cap on a room's maximum players; a room asking for 0 gets this.</summary>
     public int MaxPlayersPerRoom { get; set; } = 32;
@@ -144,6 +58,75 @@ public sealed class RoomServerSettings
 
     /// <summary>Told to clients on connection, for the main menu's status line.</summary>
     public string Region { get; set; } = "local";
+
+    // Limits on what clients may hold: connections, rooms, objects, stored bytes and the join snapshot.
+    [Description("A greeted room connection that sends nothing for this long is closed. The game's client pings every second, so only a client that stopped (or never meant to play) reaches it.")]
+    [Range(typeof(TimeSpan), "00:00:00.100", "01:00:00")]
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    [Description("Open TCP connections of every kind (rooms, chat, profile, metrics); one past this is answered \"503 too many connections\" and closed. Keep it below the process's file descriptor limit.")]
+    [Range(1, 1_000_000)]
+    public int MaxConnections { get; set; } = 10_000;
+
+    [Description("Open TCP connections from one address; players behind one router share it.")]
+    [Range(1, 1_000_000)]
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
+    [Description("How long a connection may stay silent before its first request is in (and between two requests of one keep-alive connection); a WebSocket upgrade is such a request.")]
+    [Range(typeof(TimeSpan), "00:00:00.100", "00:10:00")]
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    [Description("A request body slower than this (after RequestBodyGracePeriod) is cut off with 408.")]
+    [Range(1, 1_000_000)]
+    public int MinRequestBodyBytesPerSecond { get; set; } = 240;
+
+    [Description("How long a request body may be slower than MinRequestBodyBytesPerSecond before it is cut off.")]
+    [Range(typeof(TimeSpan), "00:00:01.100", "00:05:00")]
+    public TimeSpan RequestBodyGracePeriod { get; set; } = TimeSpan.FromSeconds(5);
+
+    [Description("Application versions the server keeps spaces for at once; a space goes when its last client and room have.")]
+    [Range(1, 100_000)]
+    public int MaxAppVersions { get; set; } = 256;
+
+    [Description("Highest player number a room hands out before it reuses free ones; the default is the highest whose object id block fits in 32 bits.")]
+    [Range(2, ObjectIds.MaxPlayerNumber)]
+    public int MaxPlayerNumber { get; set; } = ObjectIds.MaxPlayerNumber;
+
+    [Description("Rooms one connection created that still exist (an empty room waiting out its time to live counts).")]
+    [Range(1, 100_000)]
+    public int MaxRoomsPerConnection { get; set; } = 8;
+
+    [Description("What one room keeps for later joiners, in estimated memory bytes: room and player properties, objects and their creation data, buffered calls, stream states. Writes past a limit are refused.")]
+    [Range(1024, long.MaxValue)]
+    public long MaxStoredBytesPerRoom { get; set; } = 8L * 1024 * 1024;
+
+    [Description("What one connection's writes keep in rooms, in estimated memory bytes, for as long as they are kept (even after it left).")]
+    [Range(1024, long.MaxValue)]
+    public long MaxStoredBytesPerConnection { get; set; } = 8L * 1024 * 1024;
+
+    [Description("What the connections of one address keep in rooms together, so reconnecting does not renew the allowance.")]
+    [Range(1024, long.MaxValue)]
+    public long MaxStoredBytesPerAddress { get; set; } = 64L * 1024 * 1024;
+
+    [Description("What all rooms of the server keep together: the bound on the memory clients can make the server hold.")]
+    [Range(1024, long.MaxValue)]
+    public long MaxStoredBytes { get; set; } = 1024L * 1024 * 1024;
+
+    [Description("Network objects one connection created that still exist.")]
+    [Range(1, 1_000_000)]
+    public int MaxObjectsPerConnection { get; set; } = 1024;
+
+    [Description("Objects whose stream state a room keeps (its own objects and the scene's).")]
+    [Range(1, 1_000_000)]
+    public int MaxStreamStatesPerRoom { get; set; } = 4096;
+
+    [Description("Largest join snapshot (the whole room, in wire bytes) a room may grow to; a write that would make it larger is refused, so every joiner can take the room. Keep it well below what a client takes in one frame (8 MiB by default) and below MaxPendingOutgoingBytes.")]
+    [Range(1024, int.MaxValue)]
+    public int MaxJoinSnapshotBytes { get; set; } = 4 * 1024 * 1024;
+
+    [Description("Refusals are logged at debug level; each connection gets at most one warning line about them per this interval, with a count.")]
+    [Range(typeof(TimeSpan), "00:00:00.010", "01:00:00")]
+    public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(30);
 
     public ChatSettings Chat { get; set; } = new();
 
