@@ -53,6 +53,7 @@ public sealed class GameSession : IDisposable
     {
         world.Services.Set(new Game.UI.RoomChatSettings(ChatAddress));
         world.Services.Set(new Game.Profile.ProfileServiceSettings(ProfileAddress));
+        Desktop.DesktopServices.Configure(world);
         GameSetup.Configure(world, Content, Server, new RunSettings
         {
             Autoplay = options.Autoplay,

@@ -9,6 +9,7 @@ public static class EndpointPaths
     public const string Rooms = "/rooms";
     public const string Chat = "/chat";
     public const string Profile = "/profile";
+    public const string Notifications = "/notifications";
     public const string Health = "/health";
     public const string Metrics = "/metrics";
 

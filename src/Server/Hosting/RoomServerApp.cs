@@ -10,6 +10,7 @@ using Net.Protocol;
 using Server.Chat;
 using Server.Limits;
 using Server.Metrics;
+using Server.Notifications;
 using Server.Profile;
 using Server.Rooms;
 using Server.Stores;
@@ -18,7 +19,7 @@ namespace Server.Hosting;
 
 /// <summary>
 /// Builds the web app that the dedicated program and the embedded host both run: "/rooms" and "/chat"
-/// (WebSockets), "/profile" (JSON over HTTP), "/health" and "/metrics".
+/// (WebSockets), "/profile" (JSON over HTTP), "/notifications" (WebSocket, and its operator's send), "/health" and "/metrics".
 /// </summary>
 public static class RoomServerApp
 {
@@ -57,6 +58,7 @@ public static class RoomServerApp
         builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
         builder.Services.AddHostedService<StoreStartup>();
+        builder.Services.AddSingleton(sp => new NotificationService(settings.Notifications, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Notifications")));
         builder.Services.AddHostedService<LobbyBroadcaster>();
 
         WebApplication app = builder.Build();
@@ -85,6 +87,7 @@ public static class RoomServerApp
             return Results.Empty;
         });
         ProfileEndpoints.Map(app, EndpointPaths.Profile);
+        NotificationEndpoints.Map(app, EndpointPaths.Notifications);
         return app;
     }
 }

@@ -134,4 +134,6 @@ public sealed class RoomServerSettings
 
     /// <summary>The shared Redis of a service of several processes; unset, this process serves alone.</summary>
     public RedisSettings Redis { get; set; } = new();
+
+    public Notifications.NotificationSettings Notifications { get; set; } = new();
 }

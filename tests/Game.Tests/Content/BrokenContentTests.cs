@@ -34,6 +34,8 @@ public class BrokenContentTests
     [InlineData("settings.json", "player.spawnVFX", "\"Sparkles\"", "player.spawnVFX", "effect")]
     [InlineData("settings.json", "physics.gravity", "[0, 9.81]", "physics.gravity", "down")]
     [InlineData("settings.json", "itemSpawner", null, "itemSpawner", "missing")]
+    [InlineData("settings.json", "links.webPage", "\"javascript:alert(1)\"", "links.webPage", "http or https")]
+    [InlineData("settings.json", "links.storePage", "\"file:///etc/passwd\"", "links.storePage", "http or https")]
     public void A_broken_field_is_refused_naming_its_file_and_field(string file, string path, string? value, string field, string says)
     {
         using var folder = new ContentFolder();

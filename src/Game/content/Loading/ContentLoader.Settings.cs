@@ -10,7 +10,8 @@ public static partial class ContentLoader
         PlayerSettings Player,
         GrenadeData Grenade,
         MeleeData Melee,
-        PhysicsSettings Physics);
+        PhysicsSettings Physics,
+        LinkSettings Links);
 
     private static Settings ReadSettings(string root, ContentAssets assets, List<string> bots, List<KillData> kills)
     {
@@ -66,7 +67,25 @@ public static partial class ContentLoader
         if (physics.gravity.Y >= 0) throw ph.Fail("gravity", "must point down (a negative y)");
         ph.Finish();
 
+        var l = r.Object("links");
+        var links = new LinkSettings
+        {
+            storePage = WebAddress(l, "storePage"),
+            developerListing = WebAddress(l, "developerListing"),
+            webPage = WebAddress(l, "webPage"),
+        };
+        l.Finish();
+
         r.Finish();
-        return new Settings(maps, connectors, gm, spawner, player, grenade, melee, physics);
+        return new Settings(maps, connectors, gm, spawner, player, grenade, melee, physics, links);
+    }
+
+    /// <summary>An absolute http or https address: the only kind the game hands to the desktop's browser.</summary>
+    private static string WebAddress(ContentNode n, string name)
+    {
+        var text = n.String(name);
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+            throw n.Fail(name, $"must be an http or https address, not '{text}'");
+        return text;
     }
 }

@@ -40,6 +40,7 @@ public static partial class ContentLoader
             Grenade = settings.Grenade,
             Melee = settings.Melee,
             Physics = settings.Physics,
+            Links = settings.Links,
             Maps = maps,
         };
     }

@@ -25,6 +25,7 @@ public sealed class GameContent
     public required GrenadeData Grenade { get; init; }
     public required MeleeData Melee { get; init; }
     public required PhysicsSettings Physics { get; init; }
+    public required LinkSettings Links { get; init; }
 
     /// <summary>The maps in the one order both the connector and the match manager use (index = room property "map").</summary>
     public required IReadOnlyList<MapData> Maps { get; init; }

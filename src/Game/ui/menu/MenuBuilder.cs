@@ -42,6 +42,7 @@ public static partial class MenuBuilder
         GameObject? lobbyScreen = null;
         BuildPlayCard(ui, root, connector, customizer, () => lobbyScreen?.SetActive(true));
         BuildFooter(root);
+        BuildExtras(ui, root, world, content);
 
         BuildCharacterPanel(ui, root, selector, content);
         BuildFindingPanel(ui, root, connector);

@@ -1,0 +1,10 @@
+using Net.Codec;
+
+namespace Net.Notifications.Protocol;
+
+public interface INotificationMessage
+{
+    NotificationMessageKind Kind { get; }
+
+    void Write(WireWriter writer);
+}
