@@ -10,7 +10,8 @@ public static class GameLauncher
     public const string LogFileName = "game.log";
     public const string SettingsFileName = "settings.json";
 
-    public static int Run(GameOptions options, TextWriter? errors = null)
+    /// <param name="prepare">Called with the world just before the first scene is loaded (tests add their probes here).</param>
+    public static int Run(GameOptions options, TextWriter? errors = null, Action<World>? prepare = null)
     {
         errors ??= Console.Error;
         FileLogSink fileLog;
@@ -62,7 +63,9 @@ public static class GameLauncher
         try
         {
             log.Info($"Starting in scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in '{options.DataDir}'.");
+            prepare?.Invoke(world);
             int code = options.Headless ? RunHeadless(world, options, scene) : WindowedRun.Run(world, options, scene);
+            GameShutdown.CloseConnections(world);
             log.Info($"Run ended after {world.Time.FrameCount} frames ({world.Time.UnscaledTime:0.00} s).");
             return code;
         }

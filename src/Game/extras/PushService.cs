@@ -79,6 +79,9 @@ public sealed class PushService : IFrameModule, IDisposable
         if (started && client.State == NotificationClientState.Disconnected && w.Time.UnscaledTime >= nextAttempt) Connect();
     }
 
+    /// <summary>Delivers what arrived without reconnecting (the run is ending and no frame runs).</summary>
+    public void DispatchIncoming() => client.DispatchIncoming();
+
     /// <summary>Ends the subscription for good (the run is ending).</summary>
     public void Stop()
     {

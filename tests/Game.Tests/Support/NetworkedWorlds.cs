@@ -18,7 +18,7 @@ public sealed class NetworkedWorlds : IAsyncDisposable
     public RoomServerHost Server { get; }
     public IReadOnlyList<World> Worlds => clients.Select(c => c.World).ToList();
 
-    public static async Task<NetworkedWorlds> StartAsync() => new(await RoomServerHost.StartAsync());
+    public static async Task<NetworkedWorlds> StartAsync(RoomServerSettings? settings = null, int port = 0) => new(await RoomServerHost.StartAsync(settings, port: port));
 
     /// <summary>A new client world with a room service pointed at the server; <paramref name="setup"/> registers its templates and scenes.</summary>
     public World AddClient(string name, Action<World>? setup = null, string? version = null)
