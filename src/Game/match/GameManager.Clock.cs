@@ -12,8 +12,7 @@ public sealed partial class GameManager
         Spawn();
         if (hasBots && Net.IsMasterClient)
         {
-            int max = Net.CurrentRoom?.MaxPlayers ?? 0;
-            for (int i = 0; i < bots.Length; i++) SpawnBot(max + i);
+            for (int i = 0; i < bots.Length; i++) SpawnBot(ParticipantIds.Bot(i));
         }
     }
 

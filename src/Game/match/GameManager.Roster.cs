@@ -36,7 +36,7 @@ public sealed partial class GameManager
             for (int i = 0; i < bNames.Length; i++)
             {
                 var s = i < bScores.Length ? bScores[i] : Vector3.Zero;
-                list[i] = new PlayerInstance(MaxPlayers + i, bNames[i], false, true,
+                list[i] = new PlayerInstance(ParticipantIds.Bot(i), bNames[i], false, true,
                     i < bChars.Length ? bChars[i] : 0, new Cosmetics(i < bHats.Length ? bHats[i] : -1, -1),
                     Round(s.X), Round(s.Y), Round(s.Z), null);
             }
@@ -48,8 +48,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Fresh: one record per room player, in the room's order. Otherwise each record's statistics are refreshed from
-    /// the player with the same number (and published by the master client); no record is added.
+    /// Fresh: one record per room player, in the room's order. A player who already has a record keeps that very
+    /// record, refreshed from its properties, so characters, projectiles and damage dealers that hold it stay bound
+    /// to the participant across a departure. Otherwise each record's statistics are refreshed from the player with
+    /// the same number (and published by the master client); no record is added.
     /// </summary>
     public PlayerInstance[] GeneratePlayerInstances(bool fresh)
     {
@@ -60,9 +62,23 @@ public sealed partial class GameManager
             {
                 var p = netPlayersAll[i];
                 var cosmetics = p.Properties.Get(PlayerKeys.Cosmetics, Array.Empty<int>());
-                list[i] = new PlayerInstance(p.Number, p.Nickname, p.IsLocal, false, p.Properties.Get(PlayerKeys.Character, 0),
-                    new Cosmetics(cosmetics.Length > 0 ? cosmetics[0] : -1, -1), p);
-                list[i].SetStats(p, false);
+                var look = new Cosmetics(cosmetics.Length > 0 ? cosmetics[0] : -1, -1);
+                int character = p.Properties.Get(PlayerKeys.Character, 0);
+                var record = HumanRecord(p.Number);
+                if (record is null)
+                {
+                    record = new PlayerInstance(p.Number, p.Nickname, p.IsLocal, false, character, look, p);
+                }
+                else
+                {
+                    record.playerName = p.Nickname;
+                    record.isMine = p.IsLocal;
+                    record.character = character;
+                    record.cosmeticItems = look;
+                    record.netPlayer = p;
+                }
+                record.SetStats(p, false);
+                list[i] = record;
             }
             return list;
         }
@@ -76,11 +92,16 @@ public sealed partial class GameManager
         return players;
     }
 
-    /// <summary>Copies a player's published statistics into its record (found by nickname) without publishing.</summary>
-    public void SetPlayerInstance(RoomPlayer player)
+    /// <summary>
+    /// Copies a player's published statistics into its record without publishing. The record is found by player
+    /// number: nicknames need not be unique (two fresh installs both have an empty one).
+    /// </summary>
+    public void SetPlayerInstance(RoomPlayer player) => HumanRecord(player.Number)?.SetStats(player, false);
+
+    private PlayerInstance? HumanRecord(int number)
     {
-        var record = GetPlayerInstance(player.Nickname);
-        record?.SetStats(player, false);
+        foreach (var p in players) if (p.playerID == number) return p;
+        return null;
     }
 
     public PlayerInstance? GetPlayerInstance(int playerID)
@@ -97,9 +118,11 @@ public sealed partial class GameManager
         return null;
     }
 
+    /// <summary>The first character of the participant with that record's id (a record from before a rebuild finds it too).</summary>
     public Player.PlayerController? GetPlayerControllerOfPlayer(PlayerInstance player)
     {
-        foreach (var pc in playerControllers) if (ReferenceEquals(pc.playerInstance, player)) return pc;
+        foreach (var pc in playerControllers)
+            if (pc.playerInstance is { } r && r.playerID == player.playerID && r.isBot == player.isBot) return pc;
         return null;
     }
 

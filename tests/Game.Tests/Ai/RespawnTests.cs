@@ -11,7 +11,7 @@ namespace Game.Tests.Ai;
 public sealed class RespawnTests
 {
     private static readonly Options OneBot = new(Preparation: 1, Length: 120, Respawn: 2, MaxPlayers: 3, Bots: ["Rusty"]);
-    private const int BotId = 3; // the room's maximum player count plus the bot's index
+    private const int BotId = Game.Match.ParticipantIds.FirstBot; // bot 0
 
     /// <summary>Ann (the master client) and Bob in the match's scene with the bot.</summary>
     private static (World A, World B) AnnAndBob(NetworkedWorlds net)

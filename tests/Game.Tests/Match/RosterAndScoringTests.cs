@@ -22,7 +22,7 @@ public sealed class RosterAndScoringTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var (o, a, b) = AnnAndBobWithABot(net);
-        int annId = Svc(a).LocalPlayer!.Number, bobId = Svc(b).LocalPlayer!.Number, botId = o.MaxPlayers;
+        int annId = Svc(a).LocalPlayer!.Number, bobId = Svc(b).LocalPlayer!.Number, botId = ParticipantIds.Bot(0);
 
         using (b.Enter()) Gm(b).SomeoneDied(botId, bobId); // not the master: a report, no statistics
         Assert.Equal(0, Gm(b).GetPlayerInstance(bobId)!.kills);

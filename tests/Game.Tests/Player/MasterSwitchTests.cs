@@ -10,7 +10,7 @@ public sealed class MasterSwitchTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var (a, b) = TwoInAMatch(net, ["Bolt1"], "ann");
-        var botOnB = CharacterOf(b, MaxPlayers)!;
+        var botOnB = CharacterOf(b, Game.Match.ParticipantIds.Bot(0))!;
         var body = botOnB.GetComponent<Engine.Rigidbody2D>()!;
         Assert.False(botOnB.movementController!.isMine);
         Assert.Equal(0f, body.GravityScale); // a copy simulated elsewhere does not fall

@@ -74,7 +74,7 @@ public sealed class NetworkedCharacterTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var (a, b) = TwoInAMatch(net, ["botty"]);
-        int alice = Number(a), bob = Number(b), bot = MaxPlayers;
+        int alice = Number(a), bob = Number(b), bot = Game.Match.ParticipantIds.Bot(0);
         Assert.True(Svc(a).IsMasterClient);
 
         var aliceOnA = CharacterOf(a, alice)!;
@@ -143,8 +143,8 @@ public sealed class NetworkedCharacterTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var (a, b) = TwoInAMatch(net, ["botty"]);
-        var botOnA = CharacterOf(a, MaxPlayers)!;
-        var botOnB = CharacterOf(b, MaxPlayers)!;
+        var botOnA = CharacterOf(a, Game.Match.ParticipantIds.Bot(0))!;
+        var botOnB = CharacterOf(b, Game.Match.ParticipantIds.Bot(0))!;
         Assert.True(botOnA.isBot && botOnB.isBot);
         Assert.True(botOnA.isOwnedHere);
         Assert.False(botOnB.isOwnedHere);
@@ -168,7 +168,7 @@ public sealed class NetworkedCharacterTests
     {
         await using var net = await NetworkedWorlds.StartAsync();
         var (a, b) = TwoInAMatch(net, ["botty"]);
-        int alice = Number(a), bob = Number(b), bot = MaxPlayers;
+        int alice = Number(a), bob = Number(b), bot = Game.Match.ParticipantIds.Bot(0);
         var botOnB = CharacterOf(b, bot)!;
         var aliceOnB = CharacterOf(b, alice)!;
 

@@ -44,7 +44,7 @@ public class GrenadeTests
     {
         public ValueTask DisposeAsync() => Net.DisposeAsync();
         public int Human(World w) => RoomService.Of(w)!.LocalPlayer!.Number;
-        public int Bot(int i) => MatchFixture.Svc(A).CurrentRoom!.MaxPlayers + i;
+        public int Bot(int i) => Game.Match.ParticipantIds.Bot(i);
     }
 
     private static async Task<Room> StartRoom(bool allowHurtingSelf)

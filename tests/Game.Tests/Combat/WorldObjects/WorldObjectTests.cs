@@ -133,7 +133,7 @@ public sealed class WorldObjectTests
         IntoRoom(net, ["Bolt1"], a);
         StartMatch(net, 2, a);
         var me = CharacterOf(a, Number(a))!;
-        var bot = CharacterOf(a, MaxPlayers)!;
+        var bot = CharacterOf(a, Game.Match.ParticipantIds.Bot(0))!;
         var spot = new Vector2(-12, 1);
         Put(me, spot);
         Put(bot, spot);
