@@ -3,10 +3,9 @@ using Raylib_cs;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// Draws a world into the window at step 6 of its frame: the main camera's background, every live sprite renderer in
-/// sorting order, then the components that draw world-space shapes (<see cref="IWorldDrawer"/>), then every frame module
-/// that draws an overlay (<see cref="IOverlayDrawer"/>) in overlay order. It is also the <see cref="IPainter"/> those
-/// drawers get. Drawing reads the world and changes nothing in it.
+/// Draws a world into the window at step 6 of its frame: the main camera's background, then what the engine's
+/// <see cref="FramePainter"/> paints (sprites, world shapes, overlays), with this renderer as the <see cref="IPainter"/>.
+/// Drawing reads the world and changes nothing in it.
 /// </summary>
 public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
 {
@@ -15,10 +14,9 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
 
     private readonly Log log;
     private readonly TextureCache textures = new();
-    private readonly RotatedSprites turnedSprites = new();
     private readonly FontCache fonts;
     private readonly ClipStack clips = new();
-    private readonly List<IOverlayDrawer> overlays = new();
+    private readonly FramePainter framePainter = new();
     private readonly HashSet<string> reportedFailures = new();
     private string? screenshotRequest;
     private bool drawing;
@@ -28,6 +26,7 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
     {
         this.log = log;
         fonts = new FontCache(fontPath, log);
+        framePainter.Failed = ReportOnce;
     }
 
     /// <summary>The TrueType file text is drawn with, or null when the built-in font is used.</summary>
@@ -53,15 +52,8 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
         Raylib.BeginDrawing();
         try
         {
-            var camera = Camera.Main(world);
-            Raylib.ClearBackground((camera?.Background ?? NoCameraBackground).ToRaylib());
-            if (camera is not null)
-            {
-                var view = View.Of(camera, world.Screen.Width, world.Screen.Height);
-                DrawSprites(world, view);
-                DrawWorldShapes(world, camera);
-            }
-            DrawOverlays(world);
+            Raylib.ClearBackground(FramePainter.Background(world, NoCameraBackground).ToRaylib());
+            framePainter.Paint(world, this);
         }
         catch (Exception e)
         {
@@ -74,20 +66,6 @@ public sealed partial class RaylibRenderer : IFrameModule, IPainter, IDisposable
             if (screenshotRequest is not null) SaveScreenshot();
             Raylib.EndDrawing();
             drawing = false;
-        }
-    }
-
-    private void DrawOverlays(World world)
-    {
-        overlays.Clear();
-        foreach (var m in world.Modules)
-            if (m is IOverlayDrawer o) overlays.Add(o);
-        // Equal orders keep the order the modules were added in.
-        StableSort.ByKey(overlays, static o => o.OverlayOrder);
-        foreach (var o in overlays)
-        {
-            try { o.DrawOverlay(world, this); }
-            catch (Exception e) { ReportOnce(o, e); }
         }
     }
 

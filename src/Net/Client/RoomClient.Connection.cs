@@ -75,6 +75,7 @@ public sealed partial class RoomClient
     private void OnFrame(int linkGeneration, byte[] data, int length)
     {
         Interlocked.Add(ref bytesReceived, length);
+        Interlocked.Increment(ref framesReceived);
         double receivedAt = clock.LocalNow;
         List<IWireMessage> messages;
         try

@@ -8,9 +8,15 @@ public sealed partial class RoomClient
     private long nextSendAt;
     private long bytesSent;
     private long bytesReceived;
+    private long framesSent;
+    private long framesReceived;
 
     /// <summary>Bytes of frames this client has sent (its traffic, for the game's figures and the benches).</summary>
     public long BytesSent => Interlocked.Read(ref bytesSent);
+
+    /// <summary>WebSocket messages sent and received, for working out what the payload costs on the wire.</summary>
+    public long FramesSent => Interlocked.Read(ref framesSent);
+    public long FramesReceived => Interlocked.Read(ref framesReceived);
 
     /// <summary>Bytes of frames this client has received.</summary>
     public long BytesReceived => Interlocked.Read(ref bytesReceived);
@@ -69,6 +75,7 @@ public sealed partial class RoomClient
         }
         link.Send(outgoing.ToArray());
         Interlocked.Add(ref bytesSent, outgoing.Length);
+        Interlocked.Increment(ref framesSent);
         outgoing.Clear();
     }
 

@@ -9,6 +9,7 @@ internal sealed class RecordingPainter : IPainter
     public readonly List<(string Text, Vector2 Position, float Size, Color Color)> Texts = new();
     public readonly List<(Rect Rect, Color Color)> Rects = new();
     public readonly List<Rect> Clips = new();
+    public readonly List<(Texture Texture, Rect Destination, float Rotation, Vector2 Origin)> Textures = new();
     public int ClipDepth;
     public int MaxClipDepth;
 
@@ -26,7 +27,8 @@ internal sealed class RecordingPainter : IPainter
     public void FillCircle(Vector2 center, float radius, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float sweepDegrees, Color color) { }
-    public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0, Vector2 origin = default) { }
+    public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0, Vector2 origin = default) =>
+        Textures.Add((texture, destination, rotationDegrees, origin));
     public void DrawText(string text, Vector2 position, float size, Color color) => Texts.Add((text, position, size, color));
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 

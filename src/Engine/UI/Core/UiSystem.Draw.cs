@@ -6,6 +6,7 @@ public sealed partial class UiSystem
 {
     private IPainter? lastPainter;
     private TextMeasurer? painterMeasure;
+    private UiDrawContext? drawContext;
 
     /// <summary>Called by the host after the world's sprites: lays out at the painter's size and draws every canvas.</summary>
     public void DrawOverlay(World world, IPainter painter)
@@ -16,7 +17,8 @@ public sealed partial class UiSystem
             painterMeasure = painter.MeasureText;
         }
         Layout(new Vector2(painter.ScreenWidth, painter.ScreenHeight));
-        var context = new UiDrawContext(this, painter, Measurer);
+        var context = drawContext ??= new UiDrawContext(this);
+        context.Begin(painter, Measurer);
         foreach (var canvas in Ordered()) DrawObject(canvas.GameObject, context);
     }
 

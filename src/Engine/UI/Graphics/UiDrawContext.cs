@@ -2,19 +2,26 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>What a widget draws with: the host's painter, the alpha of the groups above it, the clip in force and the text measure.</summary>
+/// <summary>
+/// What a widget draws with: the host's painter, the alpha of the groups above it, the clip in force and the text
+/// measure. The UI keeps one and resets it at the start of each overlay pass, so drawing makes no garbage.
+/// </summary>
 public sealed class UiDrawContext
 {
-    internal UiDrawContext(UiSystem ui, IPainter painter, TextMeasurer measure)
-    {
-        Ui = ui;
-        Painter = painter;
-        Measure = measure;
-    }
+    internal UiDrawContext(UiSystem ui) => Ui = ui;
 
     public UiSystem Ui { get; }
-    public IPainter Painter { get; }
-    public TextMeasurer Measure { get; }
+    public IPainter Painter { get; private set; } = null!;
+    public TextMeasurer Measure { get; private set; } = null!;
+
+    internal void Begin(IPainter painter, TextMeasurer measure)
+    {
+        Painter = painter;
+        Measure = measure;
+        Alpha = 1f;
+        Clip = null;
+        clipStack.Clear();
+    }
 
     /// <summary>The product of the canvas groups' alphas down to the widget being drawn.</summary>
     public float Alpha { get; internal set; } = 1f;

@@ -16,6 +16,10 @@ public sealed class TextShadow : Graphic
 
     public Text? source;
 
+    // The text's lines, split again only when its plain text is another string.
+    private string? splitFrom;
+    private string[] lines = [];
+
     public TextShadow()
     {
         Color = new Color(0, 0, 0, 170);
@@ -33,7 +37,11 @@ public sealed class TextShadow : Graphic
         float ppu = RectTransform.PixelsPerUnit;
         float sizePx = text.FontSize * ppu;
         if (sizePx < 1f) return;
-        var lines = plain.Split('\n');
+        if (!ReferenceEquals(plain, splitFrom))
+        {
+            lines = plain.Split('\n');
+            splitFrom = plain;
+        }
         float lineHeight = sizePx * 1.2f * text.LineSpacing;
         float fromTop = (int)text.Alignment / 3 * 0.5f;
         float across = (int)text.Alignment % 3 * 0.5f;

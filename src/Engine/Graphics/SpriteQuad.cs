@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.RaylibHost;
+namespace Engine;
 
 /// <summary>
 /// One sprite ready to draw: the texture rectangle (a negative width or height mirrors it), the screen rectangle whose

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.RaylibHost;
+namespace Engine;
 
 /// <summary>
 /// What a camera shows, reduced to numbers: the world point at the screen's centre, screen pixels per world unit and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.RaylibHost;
+namespace Engine;
 
 /// <summary>
 /// Turns a sprite on a transform into a screen quad. The object's world matrix is split into a mirror, a rotation and

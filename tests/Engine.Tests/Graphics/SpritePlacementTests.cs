@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Engine.RaylibHost;
 
-namespace Engine.Raylib.Tests;
+namespace Engine.Tests.Graphics;
 
 public class SpritePlacementTests
 {
