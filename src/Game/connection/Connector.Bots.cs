@@ -22,21 +22,37 @@ public sealed partial class Connector
     private Bot[] curBots = Array.Empty<Bot>();
     private int bnp;
 
+    /// <summary>The room whose master client started the bot chain now running; null while none runs.</summary>
+    private string? botChainRoom;
+
     /// <summary>The roster as this client knows it (entry i is bot i of the room's bot arrays).</summary>
     public IReadOnlyList<Bot> CurrentBots => curBots;
 
     /// <summary>Starts a chain of bot creations at random intervals.</summary>
     public void StartCreatingBots()
     {
+        if (!InBotChainRoom)
+        {
+            StopBotChain();
+            return;
+        }
         bnp = Random.Range(0, 9998);
         Invoke(nameof(CreateABot), Random.Range(minBotCreationTime, maxBotCreationTime));
     }
 
-    /// <summary>Adds one bot and publishes the whole roster in one write; in a quick-match room the chain goes on.</summary>
+    /// <summary>
+    /// Adds one bot and publishes the whole roster in one write; in a quick-match room the chain goes on. Only the
+    /// master client adds bots, and a chain adds them only to the room it started in: a timer left from a room this
+    /// client has since left, or a room where it is no longer master client, ends its chain here.
+    /// </summary>
     public void CreateABot()
     {
         var net = Net;
-        if (!net.InRoom) return;
+        if (!net.InRoom || !net.IsMasterClient || (!inCustom && !InBotChainRoom))
+        {
+            if (!inCustom) StopBotChain();
+            return;
+        }
         var rng = Random;
         var bot = new Bot
         {
@@ -86,8 +102,21 @@ public sealed partial class Connector
     /// <summary>After a departure, the (possibly new) master client picks the roster up from the room and goes on adding bots.</summary>
     private void RestartBotCreation()
     {
+        botChainRoom = Net.CurrentRoom?.Name;
         curBots = GetBotList();
         float delay = curBots.Length > 0 ? Random.Range(minBotCreationTime, maxBotCreationTime) : startCreatingBotsAfter;
         Invoke(nameof(StartCreatingBots), delay);
+    }
+
+    /// <summary>The client is the master client of the room its bot chain started in.</summary>
+    private bool InBotChainRoom =>
+        botChainRoom is not null && Net is { InRoom: true, IsMasterClient: true } net && net.CurrentRoom!.Name == botChainRoom;
+
+    /// <summary>Ends the bot chain: its pending timers are dropped, and any that still fires adds nothing.</summary>
+    private void StopBotChain()
+    {
+        botChainRoom = null;
+        CancelInvoke(nameof(StartCreatingBots));
+        CancelInvoke(nameof(CreateABot));
     }
 }

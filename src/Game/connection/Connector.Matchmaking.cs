@@ -14,11 +14,13 @@ public sealed partial class Connector
     public void FindMatch() =>
         Net.JoinRandomRoom(new PropertyTable { [RoomKeys.IsInMatchmaking] = true });
 
-    /// <summary>Leaves the room and forgets the roster; timers already set for bots find no room and stop.</summary>
+    /// <summary>Leaves the room, forgets the roster and ends the bot chain, so no timer of this room adds bots to a later one.</summary>
     public void CancelMatchmaking()
     {
         Net.LeaveRoom();
         curBots = Array.Empty<Bot>();
+        StopBotChain();
+        startCustomGameNow = false;
     }
 
     public void JoinCustomGame(RoomInfo room)
@@ -122,9 +124,14 @@ public sealed partial class Connector
             [PlayerKeys.Cosmetics] = new[] { DataCarrier.chosenHat },
         });
         UpdatePlayerCount();
+        // A start pressed in an earlier custom game belongs to that game.
+        startCustomGameNow = false;
+        loadNow = false;
         if (net.IsMasterClient && createBots && !inCustom)
         {
             curBots = Array.Empty<Bot>();
+            StopBotChain();
+            botChainRoom = room.Name;
             Invoke(nameof(StartCreatingBots), startCreatingBotsAfter);
         }
         onJoinRoom?.Invoke();
@@ -158,12 +165,19 @@ public sealed partial class Connector
     {
         isLoadingGameScene = false;
         tryingToJoinCustom = false;
+        // The start, the pending load and the bot chain all belonged to the room just left.
+        startCustomGameNow = false;
+        loadNow = false;
+        StopBotChain();
         onLeaveRoom?.Invoke();
     }
 
     public void OnDisconnected(DisconnectCause cause)
     {
         isLoadingGameScene = false;
+        startCustomGameNow = false;
+        loadNow = false;
+        StopBotChain();
         onDisconnect?.Invoke();
     }
 }
