@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 namespace Game.Hosting;
 
@@ -53,13 +54,28 @@ public static class GameLauncher
             return 2;
         }
 
-        // Ctrl+C ends the run cleanly at the end of a frame; a second one ends the process at once.
+        // Ctrl+C ends the run cleanly at the end of a frame; a second one ends the process at once. A termination
+        // request (SIGTERM, a closed terminal's SIGHUP) ends it the same clean way: the loop finishes its frame, the
+        // window and the server close, and the exit code is 0, as when the window is closed.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = !world.QuitRequested;
             world.RequestQuit();
         };
         Console.CancelKeyPress += onCancel;
+        var signals = new List<PosixSignalRegistration>();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    world.RequestQuit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { } // not every system knows every signal
+        }
         try
         {
             log.Info($"Starting in scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in '{options.DataDir}'.");
@@ -77,6 +93,7 @@ public static class GameLauncher
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            foreach (var r in signals) r.Dispose();
         }
     }
 

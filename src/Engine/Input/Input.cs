@@ -6,13 +6,17 @@ namespace Engine;
 /// The world's input, read by name: axes (smoothed and raw), buttons, keys and the mouse, each held,
 /// gone down this frame or gone up this frame. Polled once at the start of every frame.
 /// While <see cref="KeyboardCaptured"/> is set (a text field has focus), game queries see no keys;
-/// the text field reads the raw device through <see cref="Raw"/>.
+/// the text field reads the raw device through <see cref="Raw"/>. A mouse press the UI took (<see cref="ClaimMouseButton"/>)
+/// is no game button until it is let go, and a key press the UI answered (<see cref="ConsumeKeyDown"/>) is not the
+/// game's this frame: a click on Resume never fires, an Escape that closed a dialog opens nothing.
 /// </summary>
 public sealed class Input
 {
     private readonly InputState now = new();
     private readonly InputState before = new();
     private readonly Dictionary<string, float> smoothed = new();
+    private readonly bool[] claimedMouse = new bool[3];
+    private readonly HashSet<Key> consumedDowns = new();
 
     public Input(IInputSource source, InputBindings? bindings = null)
     {
@@ -38,6 +42,9 @@ public sealed class Input
         now.CopyTo(before);
         now.ClearFrame();
         Source.Poll(now);
+        consumedDowns.Clear();
+        for (int i = 0; i < claimedMouse.Length; i++)
+            if (!now.HeldMouse[i]) claimedMouse[i] = false;
         foreach (var axis in Bindings.Axes.Values) SmoothAxis(axis, dt);
     }
 
@@ -51,11 +58,26 @@ public sealed class Input
     }
 
     public bool GetKey(Key key) => !KeyboardCaptured && now.HeldKeys.Contains(key);
-    public bool GetKeyDown(Key key) => !KeyboardCaptured && now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key);
+    public bool GetKeyDown(Key key) => !KeyboardCaptured && !consumedDowns.Contains(key) && now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key);
     public bool GetKeyUp(Key key) => !KeyboardCaptured && !now.HeldKeys.Contains(key) && before.HeldKeys.Contains(key);
 
     /// <summary>Down this frame, ignoring keyboard capture (for the UI's own keys).</summary>
     public bool RawKeyDown(Key key) => now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key);
+
+    /// <summary>
+    /// Called by the UI, right after polling, for a press that landed on a widget: until the button is let go, the
+    /// named buttons bound to it (fire, melee, grenade) do not see it. The raw mouse queries still do.
+    /// </summary>
+    public void ClaimMouseButton(MouseButton b) => claimedMouse[(int)b] = true;
+
+    /// <summary>The current press of the button belongs to the UI.</summary>
+    public bool IsMouseButtonClaimed(MouseButton b) => claimedMouse[(int)b];
+
+    /// <summary>Called by the UI for a key press it answered (Escape closing a dialog): <see cref="GetKeyDown"/> is false for it this frame.</summary>
+    public void ConsumeKeyDown(Key key)
+    {
+        if (now.HeldKeys.Contains(key) && !before.HeldKeys.Contains(key)) consumedDowns.Add(key);
+    }
 
     public bool GetMouseButton(MouseButton b) => now.HeldMouse[(int)b];
     public bool GetMouseButtonDown(MouseButton b) => now.HeldMouse[(int)b] && !before.HeldMouse[(int)b];
@@ -83,7 +105,7 @@ public sealed class Input
         if (!Bindings.Buttons.TryGetValue(name, out var b)) return false;
         if (!KeyboardCaptured)
             foreach (var k in b.Keys) if (s.HeldKeys.Contains(k)) return true;
-        foreach (var m in b.Mouse) if (s.HeldMouse[(int)m]) return true;
+        foreach (var m in b.Mouse) if (s.HeldMouse[(int)m] && !claimedMouse[(int)m]) return true;
         return false;
     }
 }

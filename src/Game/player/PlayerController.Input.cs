@@ -24,6 +24,7 @@ public sealed partial class PlayerController
         if (Hud?.isMenuShown == true)
         {
             xInput = 0f;
+            shooting = false;
             return;
         }
 

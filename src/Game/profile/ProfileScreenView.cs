@@ -38,7 +38,14 @@ public sealed class ProfileScreenView : Component, IUpdate
     public void Update()
     {
         bool loggedIn = manager?.IsLoggedIn == true;
-        if (leaderboardButton is not null) leaderboardButton.Interactable = loggedIn;
+        if (leaderboardButton is not null)
+        {
+            leaderboardButton.Interactable = loggedIn;
+            // Its canvas lies over the menu's: over one of the menu's dialogs it would sit on top of it, so it steps aside.
+            // The profile's own screens come later in its canvas and cover it.
+            bool show = !UiSystem.Of(World).IsDialogOpenOutside(Transform);
+            if (leaderboardButton.GameObject.ActiveSelf != show) leaderboardButton.GameObject.SetActive(show);
+        }
         if (emptyState is null || manager is null) return;
         // This runs every frame of the menu: the rows are walked only while the board is open.
         bool shown = IsLeaderboardOpen && !HasRows(manager);

@@ -92,6 +92,7 @@ public static class ProfileScreens
         var close = UiBuilder.Button(panel.Transform, "Close", view.CloseLeaderboard, accent: true, size: new Vector2(180f, 48f));
         close.RectTransform.Place(BottomRight, BottomRight, new Vector2(-32f, 26f), new Vector2(180f, 48f));
 
+        screen.GameObject.AddComponent(new ModalDialog { Close = view.CloseLeaderboard });
         screen.GameObject.SetActive(false);
         return (screen.GameObject, scroll.Content!.Transform, empty);
     }
@@ -126,6 +127,8 @@ public static class ProfileScreens
         confirm.GameObject.Name = "Confirm Button";
         confirm.RectTransform.Place(BottomRight, BottomRight, new Vector2(-32f, 28f), new Vector2(200f, 50f));
 
+        // A new player names themselves before anything else: Escape does not close it.
+        window.GameObject.AddComponent<ModalDialog>();
         window.GameObject.SetActive(false);
         return window.GameObject;
     }

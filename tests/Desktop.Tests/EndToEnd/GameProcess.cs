@@ -41,6 +41,17 @@ internal sealed class GameProcess : IDisposable
     public string Output { get { lock (stdout) return stdout.ToString(); } }
     public string Errors { get { lock (stderr) return stderr.ToString(); } }
     public bool HasExited => process.HasExited;
+    public int Id => process.Id;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
+
+    /// <summary>Sends a POSIX signal (2 SIGINT, as Ctrl+C in its terminal; 15 SIGTERM) to the process.</summary>
+    public void Signal(int signal)
+    {
+        if (SysKill(process.Id, signal) != 0)
+            throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: error {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()}");
+    }
     public int ExitCode => process.ExitCode;
 
     /// <summary>Waits for the process to end; false when it had to be killed at the deadline.</summary>

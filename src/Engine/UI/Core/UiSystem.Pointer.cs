@@ -95,6 +95,14 @@ public sealed partial class UiSystem
         if (wheel != 0 && hit is not null)
             Execute<IScrollHandler>(FindHandler<IScrollHandler>(hit), h => h.OnScroll(pointer));
 
+        // A press on a widget (a button, a dialog's backdrop) is the UI's: the game's fire, melee and grenade buttons
+        // do not see it until it is let go, so the click that closes a menu never shoots.
+        if (hit is not null)
+        {
+            for (int b = 0; b < 3; b++)
+                if (input.GetMouseButtonDown((MouseButton)b)) input.ClaimMouseButton((MouseButton)b);
+        }
+
         if (input.GetMouseButtonDown(MouseButton.Left)) Press(hit);
         else if (pointer.IsPressed && !input.GetMouseButton(MouseButton.Left)) Release(hit);
         else if (pointer.IsPressed) Drag();

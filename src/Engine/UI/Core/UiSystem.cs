@@ -83,6 +83,7 @@ public sealed partial class UiSystem : IFrameModule, IOverlayDrawer
     {
         Layout(new Vector2(world.Screen.Width, world.Screen.Height));
         ProcessPointer(world.Input);
+        ProcessEscape(world.Input);
         ProcessKeyboard(world.Input);
     }
 

@@ -33,7 +33,7 @@ public sealed partial class InputField
         if (input.RawKeyDown(Key.Return))
         {
             OnSubmit.Invoke(text);
-            DeactivateInputField();
+            if (!KeepFocusOnSubmit) DeactivateInputField();
         }
         else if (input.RawKeyDown(Key.Escape))
         {

@@ -80,6 +80,12 @@ public sealed partial class InputField : Selectable
     /// <summary>Seconds for one on-and-off blink of the caret.</summary>
     public float CaretBlinkPeriod { get; set; } = 1.06f;
 
+    /// <summary>
+    /// Return submits and the field keeps the keyboard, for a line of chat after another; otherwise Return submits and
+    /// ends the editing.
+    /// </summary>
+    public bool KeepFocusOnSubmit { get; set; }
+
     public bool IsFocused => GameObject is not null && Ui.Focused == this;
 
     /// <summary>A focused field looks highlighted while it is being typed in.</summary>

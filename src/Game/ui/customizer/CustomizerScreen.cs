@@ -92,6 +92,7 @@ public static class CustomizerScreen
         if (cc.playerTemplate is null)
             world.Log.Warning($"The customizer finds no character template \"{name}\"; it shows the hats without a preview.");
 
+        screen.GameObject.AddComponent(new ModalDialog { Close = cc.Close });
         screen.GameObject.SetActive(false);
         return cc;
     }

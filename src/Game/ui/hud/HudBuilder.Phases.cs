@@ -61,6 +61,8 @@ public static partial class HudBuilder
         var back = Button(panel.Transform, "Return to menu", hud.QuitMatch, click, accent: true, size: new Vector2(260, 52));
         back.RectTransform.Place(Bottom, Bottom, new Vector2(0, 36), new Vector2(260, 52));
         panel.GameObject.AddComponent(new DelayedReveal { target = back.GameObject, group = group });
+        // On top of everything once the match is over: Escape leaves it be (and opens no menu over it).
+        panel.GameObject.AddComponent<ModalDialog>();
         panel.GameObject.SetActive(false);
         hud.gameOverPanel = panel.GameObject;
         hud.winningPlayerText = winner;
@@ -125,6 +127,7 @@ public static partial class HudBuilder
         HudWidgets.Sized(quit, height: 50);
         var note = HudWidgets.Label(card.Transform, "Note", "The match goes on while this menu is open.", 16f, TextAnchor.MiddleCenter, HudStyle.TextDim, shadow: false);
         HudWidgets.Sized(note, height: 40);
+        shade.GameObject.AddComponent(new ModalDialog { Close = () => hud.ShowMenu(false) });
         shade.GameObject.SetActive(false);
         hud.menuPanel = shade.GameObject;
     }

@@ -24,7 +24,8 @@ public sealed partial class UIManager
         if (gm is null) return;
         SetShown(rootPanel, !gm.isGameOver);
 
-        if (World.Input.GetKeyDown(Key.Escape) && !gm.useMobileControls) ShowMenu(true);
+        // An Escape that closed a dialog (this menu among them) is no key here any more; over the result there is no menu.
+        if (World.Input.GetKeyDown(Key.Escape) && !gm.useMobileControls && !gm.isGameOver) ShowMenu(true);
 
         if (gm.isGameOver)
         {

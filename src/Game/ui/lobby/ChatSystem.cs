@@ -107,7 +107,13 @@ public sealed partial class ChatSystem : Component, IUpdate
         bool ready = chatClient.CanChat;
         if (sendButton is not null) sendButton.Interactable = ready;
         loadingIndicator?.SetActive(!ready);
-        if (ready && World.Input.GetKeyDown(Key.Return)) SendChatMessage();
+        // With the field focused, Return reaches it (it sends through its submit); here Return comes from elsewhere
+        // in the room screen: what is typed goes, and the field takes the keyboard for the next line.
+        if (ready && World.Input.GetKeyDown(Key.Return))
+        {
+            SendChatMessage();
+            inputField?.ActivateInputField();
+        }
     }
 
     /// <summary>Publishes the typed text to the room's channel; the line appears when the service sends it back.</summary>

@@ -40,6 +40,7 @@ public static partial class MenuBuilder
         start.Interactable = false;
         lobby.startBTN = start;
         var leave = ui.Button(card, "Leave room", lobby.Leave, size: new Vector2(204, 64));
+        panel.GetComponent<ModalDialog>()!.Close = lobby.Leave;
         At(leave, leftX + 316, 506, 204, 64);
 
         lobby.chatSystem = BuildChat(ui, card, lobbyScreen, 580, 572);
@@ -101,6 +102,9 @@ public static partial class MenuBuilder
         var field = UiBuilder.InputField(card, hasChat ? "Say something to the room..." : "This server has no chat", size: new Vector2(width - 124, 54));
         At(field, x, 516, width - 124, 54);
         field.CharacterLimit = 200;
+        // Return sends the line and the field keeps the keyboard for the next one.
+        field.KeepFocusOnSubmit = true;
+        field.OnSubmit.AddListener(_ => chat.SendChatMessage());
         chat.inputField = field;
         var send = ui.Button(card, "Send", chat.SendChatMessage, accent: true, size: new Vector2(112, 54));
         At(send, x + width - 112, 516, 112, 54);

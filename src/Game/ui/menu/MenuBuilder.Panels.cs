@@ -8,14 +8,20 @@ namespace Game.UI;
 
 public static partial class MenuBuilder
 {
-    /// <summary>A modal dialog: a dimmed screen that catches the pointer and a card in its middle, both hidden at first.</summary>
-    private static (GameObject Root, Transform Card) Dialog(Transform root, string name, Vector2 size, Vector2? offset = null)
+    /// <summary>
+    /// A modal dialog: a dimmed screen that catches the pointer and a card in its middle, both hidden at first. Escape
+    /// hides it, unless <paramref name="escapeHides"/> is off: then Escape does nothing, or what the caller sets as the
+    /// dialog's <see cref="ModalDialog.Close"/>.
+    /// </summary>
+    private static (GameObject Root, Transform Card) Dialog(Transform root, string name, Vector2 size, Vector2? offset = null, bool escapeHides = true)
     {
         var shade = HudWidgets.Dimmer(root, name, new Color(4, 6, 10, 185), blocking: true);
         var card = HudWidgets.Card(shade.Transform, "Card", size);
         card.RectTransform.Place(Middle, Middle, offset ?? Vector2.Zero, size);
-        shade.GameObject.SetActive(false);
-        return (shade.GameObject, card.Transform);
+        var go = shade.GameObject;
+        go.AddComponent(new ModalDialog { Close = escapeHides ? () => go.SetActive(false) : null });
+        go.SetActive(false);
+        return (go, card.Transform);
     }
 
     private static Text Title(Transform card, string text, float top = -24)
@@ -47,7 +53,7 @@ public static partial class MenuBuilder
     /// <summary>Shown by Find Match: the room's count as it fills, a spinner, and the cancel button once in a room.</summary>
     private static void BuildFindingPanel(MenuParts ui, Transform root, Connector connector)
     {
-        var (panel, card) = Dialog(root, "Finding Match", new Vector2(460, 360));
+        var (panel, card) = Dialog(root, "Finding Match", new Vector2(460, 360), escapeHides: false);
         Title(card, "FINDING A MATCH");
         var spin = UiBuilder.FillBar(card, "Spinner", HudStyle.Accent, FillMethod.Radial360, size: new Vector2(88, 88));
         spin.RectTransform.ParentRect!.Place(Middle, Middle, new Vector2(0, 46), new Vector2(88, 88));
@@ -65,6 +71,11 @@ public static partial class MenuBuilder
         }, size: new Vector2(180, 46));
         cancel.RectTransform.Place(Bottom, Bottom, new Vector2(0, 20), new Vector2(180, 46));
         cancel.GameObject.SetActive(false);
+        // Escape cancels as the button does, once the button is there (while a room is joined there is nothing to cancel yet).
+        panel.GetComponent<ModalDialog>()!.Close = () =>
+        {
+            if (cancel.GameObject.ActiveInHierarchy && cancel.Interactable) cancel.OnClick.Invoke();
+        };
         ui.Menu.findMatchCancelButtonObj = cancel.GameObject;
         panel.AddComponent<FindingMatchWatch>();
         ui.Menu.findingMatchPanel = panel;
@@ -73,7 +84,7 @@ public static partial class MenuBuilder
     /// <summary>While a room is joined or left: it fades in only if that takes a moment.</summary>
     private static void BuildLoadingPanel(MenuParts ui, Transform root)
     {
-        var (panel, card) = Dialog(root, "Loading", new Vector2(320, 200));
+        var (panel, card) = Dialog(root, "Loading", new Vector2(320, 200), escapeHides: false);
         var group = panel.AddComponent<CanvasGroup>();
         panel.AddComponent(new FadeInAfter { group = group });
         var spin = UiBuilder.FillBar(card, "Spinner", HudStyle.Accent, FillMethod.Radial360, size: new Vector2(72, 72));

@@ -59,6 +59,7 @@ public static class SkinScreen
         var back = UiBuilder.Button(panel.Transform, "Back", () => screen.GameObject.SetActive(false), accent: true, size: new Vector2(180f, 48f));
         back.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, 24f), new Vector2(180f, 48f));
 
+        screen.GameObject.AddComponent(new ModalDialog { Close = () => screen.GameObject.SetActive(false) });
         screen.GameObject.SetActive(false);
         return screen.GameObject;
     }

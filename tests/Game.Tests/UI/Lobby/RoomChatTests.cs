@@ -42,6 +42,35 @@ public sealed class RoomChatTests
     }
 
     [Fact]
+    public async Task The_chat_field_keeps_the_keyboard_after_Return_so_the_next_line_is_typed_at_once()
+    {
+        await using var lw = await LobbyWorlds.StartAsync();
+        var ann = lw.AddPlayer("ann");
+        var bo = lw.AddPlayer("bo");
+        lw.Create(ann, map: 0, maxPlayers: 4, bots: false);
+        lw.Net.StepUntil(() => RoomRows(bo).Count == 1, "the game in bo's list");
+        using (bo.Enter()) RoomRows(bo)[0].Join();
+        var annChat = Chat(ann);
+        var boChat = Chat(bo);
+        lw.Net.StepUntil(() => boChat.sendButton!.Interactable, "bo's chat ready");
+        using (bo.Enter()) boChat.inputField!.ActivateInputField();
+        var keys = (Engine.ScriptedInputSource)bo.Input.Source;
+        foreach (var line in new[] { "first", "second" })
+        {
+            keys.Type(line);
+            lw.Net.StepFrames(1);
+            keys.Tap(Engine.Key.Return);
+            lw.Net.StepFrames(1);
+            Assert.Equal("", boChat.inputField!.Text);
+            Assert.True(boChat.inputField.IsFocused, $"the field lost the keyboard after '{line}'");
+        }
+        lw.Net.StepUntil(() => annChat.messageDisplay!.Value.EndsWith("second</color>", StringComparison.Ordinal), "both lines on ann's screen");
+        Assert.Contains(ChatSystem.MessageLine("bo", "first", annChat.othersColor, annChat.othersChatColor), annChat.messageDisplay!.Value);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(annChat.messageDisplay.Value, "first</color>"));
+        lw.Net.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_line_puts_the_colours_around_escaped_player_text()
     {
         var line = ChatSystem.MessageLine("<b>x", "a & <color=red>b", new Engine.Color(1, 2, 255, 16), Engine.Color.White);
