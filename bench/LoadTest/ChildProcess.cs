@@ -37,6 +37,7 @@ internal static class ChildProcess
             file.Write(simulation.FailedClients);
             file.Write(toolCpu);
             file.Write(toolGc);
+            file.Write(simulation.Frames);
             file.Write(samples.Length);
             foreach (long sample in samples)
             {

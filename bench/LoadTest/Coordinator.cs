@@ -6,13 +6,18 @@ namespace LoadTest;
 /// <summary>Starts the child processes with whole rooms each, reads the server over their common window and merges their results.</summary>
 internal static class Coordinator
 {
-    public static async Task<int> RunAsync(LoadOptions options)
+    /// <summary>One run of <see cref="LoadOptions.Clients"/> clients; null when a load process failed (it said why on stderr).</summary>
+    public static async Task<LoadResult?> RunStepAsync(LoadOptions options, bool quiet)
     {
         int rooms = (options.Clients + options.RoomSize - 1) / options.RoomSize;
         int roomsEach = (rooms + options.Processes - 1) / options.Processes;
+        ServerSnapshot idle = await ServerSnapshot.TakeAsync(options.MetricsAddress);
         // Every child needs time to connect its clients before the shared start; a generous lead is cheap.
         long startAt = DateTimeOffset.UtcNow.AddSeconds(10 + options.Clients / 100.0).ToUnixTimeMilliseconds();
-        Console.WriteLine($"{options.Clients} clients in {rooms} rooms of {options.RoomSize} over {options.Processes} processes on {options.RoomsAddress}");
+        if (!quiet)
+        {
+            Console.WriteLine($"{options.Clients} clients in {rooms} rooms of {options.RoomSize} over {options.Processes} processes of {options.Workers} workers on {options.RoomsAddress}");
+        }
 
         var children = new List<(Process Process, string Output)>();
         int left = options.Clients;
@@ -29,7 +34,7 @@ internal static class Coordinator
             {
                 "--server", options.Server.ToString(), "--clients", clients.ToString(CultureInfo.InvariantCulture),
                 "--room-size", options.RoomSize.ToString(CultureInfo.InvariantCulture), "--seconds", options.Seconds.ToString(CultureInfo.InvariantCulture),
-                "--warmup", options.WarmupSeconds.ToString(CultureInfo.InvariantCulture), "--workers", Math.Max(1, options.Workers / options.Processes).ToString(CultureInfo.InvariantCulture),
+                "--warmup", options.WarmupSeconds.ToString(CultureInfo.InvariantCulture), "--workers", options.Workers.ToString(CultureInfo.InvariantCulture),
                 "--stream-rate", options.StreamRate.ToString(CultureInfo.InvariantCulture), "--frame-pause-us", options.FramePauseMicroseconds.ToString(CultureInfo.InvariantCulture),
                 "--child-output", output, "--start-at", startAt.ToString(CultureInfo.InvariantCulture),
             })
@@ -46,7 +51,7 @@ internal static class Coordinator
         double seconds = watch.Elapsed.TotalSeconds;
         ServerSnapshot after = await ServerSnapshot.TakeAsync(options.MetricsAddress);
 
-        long streams = 0, calls = 0;
+        long streams = 0, calls = 0, frames = 0;
         int failed = 0;
         double toolCpu = 0, toolGc = 0;
         var samples = new List<long>();
@@ -58,7 +63,7 @@ internal static class Coordinator
             if (process.ExitCode != 0 || !File.Exists(output))
             {
                 Console.Error.WriteLine($"a load process failed ({process.ExitCode}): {errors.Trim()}");
-                return 1;
+                return null;
             }
             using (var file = new BinaryReader(File.OpenRead(output)))
             {
@@ -67,6 +72,7 @@ internal static class Coordinator
                 failed += file.ReadInt32();
                 toolCpu += file.ReadDouble();
                 toolGc += file.ReadDouble();
+                frames += file.ReadInt64();
                 int count = file.ReadInt32();
                 for (int i = 0; i < count; i++)
                 {
@@ -75,7 +81,6 @@ internal static class Coordinator
             }
             File.Delete(output);
         }
-        new LoadResult(streams, calls, samples.ToArray(), seconds, failed, toolCpu, toolGc / children.Count).Print(options, before, after);
-        return 0;
+        return new LoadResult(options, streams, calls, samples.ToArray(), seconds, failed, toolCpu, toolGc / children.Count, frames, idle, before, after);
     }
 }

@@ -4,11 +4,14 @@ using Net.Protocol;
 namespace LoadTest;
 
 /// <summary>
-/// Command line: --server ws://HOST:PORT --clients N --room-size N --seconds N
-/// [--warmup N] [--workers N] [--processes N] [--stream-rate N] [--frame-pause-us N].
+/// Command line: --server ws://HOST:PORT [--clients N] [--room-size N] [--seconds N] [--warmup N]
+/// [--processes N] [--workers N] [--stream-rate N] [--frame-pause-us N] [--ramp [N,N,...]].
 /// </summary>
 internal sealed record LoadOptions
 {
+    /// <summary>The steps of --ramp without a list.</summary>
+    public static readonly int[] DefaultRamp = [1000, 2000, 4000, 8000];
+
     public required Uri Server { get; init; }
 
     public int Clients { get; init; } = 1000;
@@ -19,15 +22,22 @@ internal sealed record LoadOptions
 
     public int WarmupSeconds { get; init; } = 3;
 
-    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>Worker threads in each load process.</summary>
+    public int Workers { get; init; } = 2;
 
     public int StreamRate { get; init; } = 16;
 
     /// <summary>Pause between two frames of a worker, in microseconds: 1000 sleeps a millisecond, less spins.</summary>
     public int FramePauseMicroseconds { get; init; } = 1000;
 
-    /// <summary>Processes the clients are spread over (whole rooms each), as real game clients would be.</summary>
-    public int Processes { get; init; } = 1;
+    /// <summary>
+    /// Processes the clients are spread over (whole rooms each), as real game clients would be: a thousand
+    /// clients' receive paths and collections in one process would be a delay of their own.
+    /// </summary>
+    public int Processes { get; init; }
+
+    /// <summary>Client counts to step through, one printed line each; empty for a single run.</summary>
+    public IReadOnlyList<int> Ramp { get; init; } = [];
 
     /// <summary>Set for a child process: where it writes its latency samples.</summary>
     public string? ChildOutput { get; init; }
@@ -40,40 +50,58 @@ internal sealed record LoadOptions
 
     public Uri MetricsAddress => new UriBuilder(Server) { Scheme = Server.Scheme == "wss" ? "https" : "http", Path = EndpointPaths.Metrics }.Uri;
 
+    /// <summary>One load process per 250 clients, at least two and at most sixteen.</summary>
+    public static int DefaultProcesses(int clients) => Math.Clamp((clients + 249) / 250, 2, 16);
+
+    /// <summary>These options for one step of a ramp.</summary>
+    public LoadOptions ForClients(int clients) => this with { Clients = clients, Processes = Processes == 0 ? DefaultProcesses(clients) : Processes, Ramp = [] };
+
     public static LoadOptions Parse(string[] args)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
-            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
             {
                 throw new ArgumentException($"expected --name value pairs, found \"{args[i]}\"");
             }
-            values[args[i][2..]] = args[++i];
+            string name = args[i][2..];
+            if (name == "ramp" && (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+            {
+                values[name] = string.Join(',', DefaultRamp);
+                continue;
+            }
+            if (i + 1 >= args.Length)
+            {
+                throw new ArgumentException($"--{name} needs a value");
+            }
+            values[name] = args[++i];
         }
         if (!values.TryGetValue("server", out string? server))
         {
             throw new ArgumentException("--server ws://HOST:PORT is required (start one with: dotnet run -c Release --project src/Server -- --urls http://127.0.0.1:5055)");
         }
         int Int(string name, int fallback) => values.TryGetValue(name, out string? v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+        int clients = Int("clients", 1000);
         var options = new LoadOptions
         {
             Server = new Uri(server),
-            Clients = Int("clients", 1000),
+            Clients = clients,
             RoomSize = Int("room-size", 4),
             Seconds = Int("seconds", 30),
             WarmupSeconds = Int("warmup", 3),
-            Workers = Int("workers", Math.Clamp(Environment.ProcessorCount / 2, 1, 8)),
+            Workers = Int("workers", 2),
             StreamRate = Int("stream-rate", 16),
             FramePauseMicroseconds = Int("frame-pause-us", 1000),
-            Processes = Int("processes", 1),
+            Processes = Int("processes", 0),
+            Ramp = values.TryGetValue("ramp", out string? ramp) ? ramp.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [],
             ChildOutput = values.GetValueOrDefault("child-output"),
             StartAtUnixMs = values.TryGetValue("start-at", out string? at) ? long.Parse(at, CultureInfo.InvariantCulture) : 0,
         };
-        if (options.Clients < 2 || options.RoomSize < 2 || options.Seconds < 1 || options.Workers < 1 || options.Processes < 1)
+        if (options.Clients < 2 || options.RoomSize < 2 || options.Seconds < 1 || options.Workers < 1 || options.Processes < 0 || options.Ramp.Any(n => n < 2))
         {
             throw new ArgumentException("clients and room size must be at least 2, seconds and workers at least 1");
         }
-        return options;
+        return options.ChildOutput is null && options.Ramp.Count == 0 ? options.ForClients(options.Clients) : options;
     }
 }

@@ -1,13 +1,12 @@
-using System.Diagnostics;
-
 namespace LoadTest;
 
 /// <summary>
 /// Load on a separate room server process: N clients in rooms of K, each streaming one character at the
-/// stream rate and making one remote call per second. Prints delivered messages per second, the relay
-/// latency from a sender's write to a receiver's dispatch (which includes up to a millisecond of this
-/// tool's own frame loop), the server's own relay histogram, and the server's CPU use, all read over the
-/// same window. With --processes N the clients are spread over N processes, as game clients would be.
+/// stream rate and making one remote call per second, spread over several processes as game clients
+/// would be. Prints delivered messages per second, the latency from a sender's write to a receiver's
+/// dispatch (which includes up to a millisecond of this tool's own frame loop), and the server's relay
+/// histogram, CPU, frames, collections and memory from its metrics, all read over the same window.
+/// With --ramp it steps through several client counts and prints one line per step.
 /// </summary>
 public static class Program
 {
@@ -18,7 +17,7 @@ public static class Program
         {
             options = LoadOptions.Parse(args);
         }
-        catch (Exception ex) when (ex is ArgumentException or FormatException or UriFormatException)
+        catch (Exception ex) when (ex is ArgumentException or FormatException or UriFormatException or OverflowException)
         {
             Console.Error.WriteLine(ex.Message);
             return 2;
@@ -29,41 +28,31 @@ public static class Program
             {
                 return await ChildProcess.RunAsync(options);
             }
-            return options.Processes > 1 ? await Coordinator.RunAsync(options) : await RunHereAsync(options);
+            if (options.Ramp.Count == 0)
+            {
+                LoadResult? result = await Coordinator.RunStepAsync(options, quiet: false);
+                result?.Print();
+                return result is null ? 1 : 0;
+            }
+            Console.WriteLine($"ramp on {options.RoomsAddress}: rooms of {options.RoomSize}, {options.Seconds} s measured after {options.WarmupSeconds} s of warm-up per step");
+            LoadResult.PrintRampHeader();
+            foreach (int clients in options.Ramp)
+            {
+                LoadResult? step = await Coordinator.RunStepAsync(options.ForClients(clients), quiet: true);
+                if (step is null)
+                {
+                    return 1;
+                }
+                step.PrintRampLine();
+                // The step's clients are gone before the next one counts the server's idle memory.
+                await Task.Delay(TimeSpan.FromSeconds(3));
+            }
+            return 0;
         }
         catch (TimeoutException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-    }
-
-    private static async Task<int> RunHereAsync(LoadOptions options)
-    {
-        Console.WriteLine($"{options.Clients} clients in {(options.Clients + options.RoomSize - 1) / options.RoomSize} rooms of {options.RoomSize} on {options.RoomsAddress}");
-        using var simulation = new Simulation(options);
-        simulation.Setup();
-        Console.WriteLine("setup done");
-        simulation.Start();
-        await Task.Delay(TimeSpan.FromSeconds(options.WarmupSeconds));
-
-        ServerSnapshot before = await ServerSnapshot.TakeAsync(options.MetricsAddress);
-        TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-        TimeSpan gc0 = GC.GetTotalPauseDuration();
-        var watch = Stopwatch.StartNew();
-        simulation.Measure(true);
-        await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
-        simulation.Measure(false);
-        double seconds = watch.Elapsed.TotalSeconds;
-        ServerSnapshot after = await ServerSnapshot.TakeAsync(options.MetricsAddress);
-        double toolCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
-        double toolGc = (GC.GetTotalPauseDuration() - gc0).TotalSeconds;
-        simulation.Stop();
-
-        new LoadResult(simulation.Streams, simulation.Calls, simulation.Samples(), seconds, simulation.FailedClients, toolCpu, toolGc)
-            .Print(options, before, after);
-        Console.WriteLine($"load tool frames: {simulation.Frames / seconds / options.Workers:F0} per second per worker ({options.Workers} workers)");
-        await simulation.DisconnectAsync();
-        return 0;
     }
 }

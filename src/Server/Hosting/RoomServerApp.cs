@@ -14,6 +14,7 @@ using Server.Notifications;
 using Server.Profile;
 using Server.Rooms;
 using Server.Stores;
+using Server.Sessions;
 
 namespace Server.Hosting;
 
@@ -53,8 +54,6 @@ public static class RoomServerApp
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(ledger);
-        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger, tickets)));
-        builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat"), tickets));
         builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
         builder.Services.AddHostedService<StoreStartup>();

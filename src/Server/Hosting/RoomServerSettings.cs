@@ -26,6 +26,12 @@ public sealed class RoomServerSettings
     /// <summary>A client whose unsent data grows past this is too slow to keep up and is disconnected.</summary>
     public int MaxPendingOutgoingBytes { get; set; } = 8 * 1024 * 1024;
 
+    /// <summary>
+    /// How long what a client is sent may wait to be joined with more into one frame: everything its room
+    /// sends it within this window leaves as one frame, one system call. Zero sends each batch at once.
+    /// </summary>
+    public TimeSpan OutgoingFlushInterval { get; set; } = TimeSpan.FromMilliseconds(2);
+
     /// <summary>Time a new connection has to say hello.</summary>
     public TimeSpan HelloTimeout { get; set; } = TimeSpan.FromSeconds(10);
 

@@ -7,20 +7,28 @@ namespace Server.Metrics;
 /// <summary>A fixed-bucket histogram of durations, written as cumulative buckets a scraper can turn into percentiles.</summary>
 public sealed class LatencyHistogram
 {
-    private static readonly double[] BoundsSeconds =
+    private static readonly double[] RelayBoundsSeconds =
         [0.0001, 0.00025, 0.0005, 0.001, 0.002, 0.003, 0.004, 0.005, 0.0075, 0.01, 0.02, 0.05, 0.1, 0.25, 1];
 
-    private readonly long[] counts = new long[BoundsSeconds.Length + 1];
+    private readonly double[] bounds;
+    private readonly long[] counts;
     private long total;
     private long sumTicks;
 
-    public static IReadOnlyList<double> Bounds => BoundsSeconds;
+    /// <param name="boundsSeconds">Upper bounds of the buckets, rising; by default the relay's, from 0.1 ms to 1 s.</param>
+    public LatencyHistogram(double[]? boundsSeconds = null)
+    {
+        bounds = boundsSeconds ?? RelayBoundsSeconds;
+        counts = new long[bounds.Length + 1];
+    }
+
+    public IReadOnlyList<double> Bounds => bounds;
 
     public void Record(long stopwatchTicks)
     {
         double seconds = (double)stopwatchTicks / Stopwatch.Frequency;
         int bucket = 0;
-        while (bucket < BoundsSeconds.Length && seconds > BoundsSeconds[bucket])
+        while (bucket < bounds.Length && seconds > bounds[bucket])
         {
             bucket++;
         }
@@ -34,10 +42,10 @@ public sealed class LatencyHistogram
         text.Append("# HELP ").Append(name).Append(' ').Append(help).Append('\n');
         text.Append("# TYPE ").Append(name).Append(" histogram\n");
         long cumulative = 0;
-        for (int i = 0; i < BoundsSeconds.Length; i++)
+        for (int i = 0; i < bounds.Length; i++)
         {
             cumulative += Interlocked.Read(ref counts[i]);
-            text.Append(name).Append("_bucket{le=\"").Append(BoundsSeconds[i].ToString("R", CultureInfo.InvariantCulture)).Append("\"} ").Append(cumulative).Append('\n');
+            text.Append(name).Append("_bucket{le=\"").Append(bounds[i].ToString("R", CultureInfo.InvariantCulture)).Append("\"} ").Append(cumulative).Append('\n');
         }
         cumulative += Interlocked.Read(ref counts[^1]);
         text.Append(name).Append("_bucket{le=\"+Inf\"} ").Append(cumulative).Append('\n');

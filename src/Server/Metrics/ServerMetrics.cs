@@ -21,6 +21,12 @@ public sealed class ServerMetrics
     private long chatMessages;
     private readonly long[] limitRefusals = new long[Enum.GetValues<LimitKind>().Length];
 
+    public ServerMetrics()
+    {
+        // Pauses are counted from the start, not from the first scrape.
+        _ = GcPauses.Current;
+    }
+
     /// <summary>From a client's frame arriving to the server's frame carrying its effects handed to each receiver's socket.</summary>
     public LatencyHistogram Relay { get; } = new();
 
@@ -110,8 +116,14 @@ public sealed class ServerMetrics
         }
         Relay.Write(text, "room_server_relay_seconds", "Time from a client's frame arriving to its effects leaving for each receiver.");
         Write(text, "process_cpu_seconds_total", "counter", "CPU time used by the server process.", process.TotalProcessorTime.TotalSeconds);
+        Write(text, "process_cpu_user_seconds_total", "counter", "CPU time the server process spent in its own code.", process.UserProcessorTime.TotalSeconds);
+        Write(text, "process_cpu_system_seconds_total", "counter", "CPU time the kernel spent on behalf of the server process (system calls, network).", process.PrivilegedProcessorTime.TotalSeconds);
         Write(text, "process_gc_collections_total", "counter", "Garbage collections of any generation.", GC.CollectionCount(0));
+        Write(text, "process_gc_gen2_collections_total", "counter", "Garbage collections of the oldest generation (full collections).", GC.CollectionCount(2));
+        Write(text, "process_gc_allocated_bytes_total", "counter", "Bytes allocated on the managed heap since start.", GC.GetTotalAllocatedBytes());
         Write(text, "process_gc_pause_seconds_total", "counter", "Time the process was paused for garbage collection.", GC.GetTotalPauseDuration().TotalSeconds);
+        Write(text, "process_gc_pause_longest_seconds", "gauge", "Longest single garbage-collection pause since start.", GcPauses.Current.Longest.TotalSeconds);
+        GcPauses.Current.Histogram.Write(text, "process_gc_pause_seconds", "Garbage-collection pauses, each from the threads' suspension to their restart.");
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
         return text.ToString();
     }

@@ -5,7 +5,7 @@ using Server.Sessions;
 namespace Server.Rooms;
 
 /// <summary>The room endpoint's shared state: the registry of app spaces and the services every session uses.</summary>
-internal sealed class RoomServer
+internal sealed class RoomServer : IDisposable
 {
     public RoomServer(RoomServices services)
     {
@@ -17,6 +17,8 @@ internal sealed class RoomServer
     public RoomServices Services { get; }
 
     public RoomRegistry Registry { get; }
+
+    public void Dispose() => Services.Flusher?.Dispose();
 
     public Task RunSessionAsync(WebSocket socket, IPAddress address, CancellationToken stopping) => new RoomSession(socket, this, address).RunAsync(stopping);
 }

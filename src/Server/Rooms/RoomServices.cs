@@ -3,8 +3,7 @@ using Server.Chat;
 using Server.Hosting;
 using Server.Limits;
 using Server.Metrics;
+using Server.Sessions;
 
 namespace Server.Rooms;
 
-/// <summary>What rooms and sessions share: settings, the clock, the counters and the log.</summary>
-internal sealed record RoomServices(RoomServerSettings Settings, ServerClock Clock, ServerMetrics Metrics, ILogger Logger, Ledger Ledger, ChatTickets Tickets);

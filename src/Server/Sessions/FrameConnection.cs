@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Buffers;
 using System.Diagnostics;
 using System.Net.WebSockets;
 using Microsoft.Extensions.Logging;
@@ -15,23 +15,33 @@ namespace Server.Sessions;
 /// </summary>
 internal sealed class FrameConnection
 {
+    private const int OwnReceiveBufferBytes = 1024;
+
     private static long nextId;
 
     private readonly WebSocket socket;
     private readonly ServerMetrics metrics;
     private readonly ILogger logger;
     private readonly FrameLimits limits;
-    private readonly ConcurrentQueue<OutgoingChunk> queue = new();
+    private readonly OutgoingFlusher? flusher;
     private readonly TaskCompletionSource sendingDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private byte[] joined = new byte[4096];
+
+    // Chunks are appended to one buffer under its own lock; the sender swaps it for the spare and sends
+    // without the lock, so queueing never waits on a socket and costs no allocation per chunk.
+    private readonly Lock outgoingGate = new();
+    private OutgoingFrames outgoing = new();
+    private OutgoingFrames spareOutgoing = new();
     private long pendingBytes;
     private int sending;
+    private int flushScheduled;
     private CloseRequest? closeRequest;
     private readonly RateBudget frames;
 
-    public FrameConnection(WebSocket socket, FrameLimits limits, ServerMetrics metrics, ILogger logger)
+    /// <param name="flusher">Sends queued data at its next tick; null sends at once.</param>
+    public FrameConnection(WebSocket socket, FrameLimits limits, ServerMetrics metrics, ILogger logger, OutgoingFlusher? flusher = null)
     {
         this.socket = socket;
+        this.flusher = flusher;
         this.limits = limits;
         this.metrics = metrics;
         this.logger = logger;
@@ -84,23 +94,29 @@ internal sealed class FrameConnection
     }
 
     /// <summary>
-    /// Queues a chunk in order; it leaves at the next <see cref="StartSending"/>. A client too slow to take
-    /// its data is closed.
+    /// Queues a chunk in order; it leaves at the next flush (see <see cref="StartSending"/>), joined with
+    /// whatever else is waiting for this client. The bytes are copied, so the caller may reuse its buffer.
+    /// A client too slow to take its data is closed.
     /// </summary>
-    public void Enqueue(OutgoingChunk chunk)
+    public void Enqueue(ReadOnlySpan<byte> bytes, int messages, long causedAt = 0)
     {
         if (IsClosing)
         {
             return;
         }
-        if (Interlocked.Add(ref pendingBytes, chunk.Bytes.Length) > limits.MaxPendingOutgoingBytes)
+        if (Interlocked.Add(ref pendingBytes, bytes.Length) > limits.MaxPendingOutgoingBytes)
         {
             logger.LogWarning("connection {Id} closed: it does not take its data ({Bytes} bytes waiting)", Id, Interlocked.Read(ref pendingBytes));
             Close(DisconnectCause.TooSlow, "too much data waiting to be sent", WebSocketCloseStatus.PolicyViolation, null);
             return;
         }
-        queue.Enqueue(chunk);
+        lock (outgoingGate)
+        {
+            outgoing.Append(bytes, messages, causedAt, limits.MaxOutgoingFrameBytes);
+        }
     }
+
+    public void Enqueue(OutgoingChunk chunk) => Enqueue(chunk.Bytes, chunk.Messages, chunk.CausedAt);
 
     /// <summary>Sends <paramref name="lastWords"/> (if any) after everything already queued, then closes. Only the first call counts.</summary>
     public void Close(DisconnectCause cause, string message, WebSocketCloseStatus status, OutgoingChunk? lastWords)
@@ -111,75 +127,110 @@ internal sealed class FrameConnection
         }
         if (lastWords is { } words)
         {
-            queue.Enqueue(words);
+            Interlocked.Add(ref pendingBytes, words.Bytes.Length);
+            lock (outgoingGate)
+            {
+                outgoing.Append(words.Bytes, words.Messages, words.CausedAt, limits.MaxOutgoingFrameBytes);
+            }
         }
-        StartSending();
+        SendNow();
     }
 
     private async Task ReceiveLoopAsync(Action<byte[], int> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
-        byte[] buffer = new byte[Math.Min(limits.MaxIncomingFrameBytes, 64 * 1024) + 1];
+        // A game's frames are small: each connection keeps a small buffer of its own, and a larger frame
+        // borrows a pooled one for as long as it is read and handled.
+        byte[] own = new byte[Math.Min(limits.MaxIncomingFrameBytes + 1, OwnReceiveBufferBytes)];
+        byte[] buffer = own;
+        // One deadline per connection, moved on at each frame: a token source per frame would be garbage,
+        // and every connection's reads registering on the server's one stopping token would contend.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         bool first = true;
-        while (socket.State == WebSocketState.Open && !IsClosing)
+        try
         {
-            // The hello must come soon; after it, a client that goes silent for the idle timeout is gone too.
-            TimeSpan silence = first ? firstFrameTimeout : limits.IdleTimeout;
-            using var frameDeadline = silence > TimeSpan.Zero ? CancellationTokenSource.CreateLinkedTokenSource(stopping) : null;
-            frameDeadline?.CancelAfter(silence);
-            CancellationToken token = frameDeadline?.Token ?? stopping;
-            int length = 0;
-            ValueWebSocketReceiveResult result;
-            try
+            while (socket.State == WebSocketState.Open && !IsClosing)
             {
-                do
+                // The hello must come soon; after it, a client that goes silent for the idle timeout is gone too.
+                TimeSpan silence = first ? firstFrameTimeout : limits.IdleTimeout;
+                deadline.CancelAfter(silence > TimeSpan.Zero ? silence : Timeout.InfiniteTimeSpan);
+                int length = 0;
+                ValueWebSocketReceiveResult result;
+                try
                 {
-                    if (length == buffer.Length)
+                    do
                     {
-                        if (buffer.Length > limits.MaxIncomingFrameBytes)
+                        if (length == buffer.Length)
+                        {
+                            if (buffer.Length > limits.MaxIncomingFrameBytes)
+                            {
+                                ProtocolViolation($"a frame is larger than the limit of {limits.MaxIncomingFrameBytes} bytes");
+                                return;
+                            }
+                            buffer = Grow(buffer, own, length, Math.Min(buffer.Length * 2, limits.MaxIncomingFrameBytes + 1));
+                        }
+                        result = await socket.ReceiveAsync(buffer.AsMemory(length), deadline.Token);
+                        length += result.Count;
+                        if (length > limits.MaxIncomingFrameBytes)
                         {
                             ProtocolViolation($"a frame is larger than the limit of {limits.MaxIncomingFrameBytes} bytes");
                             return;
                         }
-                        Array.Resize(ref buffer, Math.Min(buffer.Length * 2, limits.MaxIncomingFrameBytes + 1));
                     }
-                    result = await socket.ReceiveAsync(buffer.AsMemory(length), token);
-                    length += result.Count;
-                    if (length > limits.MaxIncomingFrameBytes)
-                    {
-                        ProtocolViolation($"a frame is larger than the limit of {limits.MaxIncomingFrameBytes} bytes");
-                        return;
-                    }
+                    while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
                 }
-                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+                catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
+                {
+                    // Counted, and a debug line only: a crowd of silent connections must not flood the log.
+                    metrics.LimitRefused(first ? LimitKind.HelloTimeout : LimitKind.IdleTimeout);
+                    string reason = first ? $"no hello within {firstFrameTimeout}" : $"nothing received for {silence}";
+                    logger.LogDebug("connection {Id} closed: {Reason}", Id, reason);
+                    Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, first ? null : limits.ClosingNotice?.Invoke(DisconnectCause.ProtocolError, reason));
+                    return;
+                }
+                first = false;
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    Close(DisconnectCause.ClientRequest, "closed by the client", WebSocketCloseStatus.NormalClosure, null);
+                    return;
+                }
+                if (result.MessageType != WebSocketMessageType.Binary)
+                {
+                    ProtocolViolation("a text frame arrived; only binary frames are understood");
+                    return;
+                }
+                if (!frames.TryTake(limits.MaxFramesPerSecond))
+                {
+                    ProtocolViolation($"more than {limits.MaxFramesPerSecond} frames per second");
+                    return;
+                }
+                LastFrameAt = Stopwatch.GetTimestamp();
+                onFrame(buffer, length);
+                if (buffer != own)
+                {
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = own;
+                }
             }
-            catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
-            {
-                // Counted, and a debug line only: a crowd of silent connections must not flood the log.
-                metrics.LimitRefused(first ? LimitKind.HelloTimeout : LimitKind.IdleTimeout);
-                string reason = first ? $"no hello within {firstFrameTimeout}" : $"nothing received for {silence}";
-                logger.LogDebug("connection {Id} closed: {Reason}", Id, reason);
-                Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, first ? null : limits.ClosingNotice?.Invoke(DisconnectCause.ProtocolError, reason));
-                return;
-            }
-            first = false;
-            if (result.MessageType == WebSocketMessageType.Close)
-            {
-                Close(DisconnectCause.ClientRequest, "closed by the client", WebSocketCloseStatus.NormalClosure, null);
-                return;
-            }
-            if (result.MessageType != WebSocketMessageType.Binary)
-            {
-                ProtocolViolation("a text frame arrived; only binary frames are understood");
-                return;
-            }
-            if (!frames.TryTake(limits.MaxFramesPerSecond))
-            {
-                ProtocolViolation($"more than {limits.MaxFramesPerSecond} frames per second");
-                return;
-            }
-            LastFrameAt = Stopwatch.GetTimestamp();
-            onFrame(buffer, length);
         }
+        finally
+        {
+            if (buffer != own)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+        }
+    }
+
+    /// <summary>A larger buffer holding the <paramref name="length"/> bytes read so far; the borrowed one it replaces goes back.</summary>
+    private static byte[] Grow(byte[] buffer, byte[] own, int length, int size)
+    {
+        byte[] larger = ArrayPool<byte>.Shared.Rent(size);
+        buffer.AsSpan(0, length).CopyTo(larger);
+        if (buffer != own)
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return larger;
     }
 
     private void ProtocolViolation(string reason)
@@ -190,11 +241,31 @@ internal sealed class FrameConnection
     }
 
     /// <summary>
-    /// Sends what is queued on the calling thread, unless another thread is sending already (it takes the
-    /// new chunks along). Called by the session once it has let go of every lock, so no lock is held while
-    /// a frame is written.
+    /// Asks for what is queued to be sent: at the flusher's next tick, so that everything this client is
+    /// sent in the meantime leaves in one frame, or at once on the calling thread when there is no flusher.
+    /// Called by the session once it has let go of every lock, so no lock is held while a frame is written.
     /// </summary>
     public void StartSending()
+    {
+        if (flusher is null)
+        {
+            SendNow();
+        }
+        else if (Interlocked.CompareExchange(ref flushScheduled, 1, 0) == 0)
+        {
+            flusher.Schedule(this);
+        }
+    }
+
+    /// <summary>Called by the flusher at its tick.</summary>
+    internal void Flush()
+    {
+        Volatile.Write(ref flushScheduled, 0);
+        SendNow();
+    }
+
+    /// <summary>Sends on the calling thread, unless another thread is sending already (it takes the new data along).</summary>
+    private void SendNow()
     {
         if (Interlocked.CompareExchange(ref sending, 1, 0) == 0)
         {
@@ -209,20 +280,16 @@ internal sealed class FrameConnection
         {
             while (true)
             {
-                while (queue.TryDequeue(out OutgoingChunk chunk))
+                while (TakeQueued(out OutgoingFrames frames))
                 {
-                    if (socket.State != WebSocketState.Open && socket.State != WebSocketState.CloseReceived)
+                    try
                     {
-                        queue.Clear();
-                        break;
+                        await SendFramesAsync(frames);
                     }
-                    (ReadOnlyMemory<byte> frame, int messages, long causedAt) = JoinWaiting(chunk);
-                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
-                    Interlocked.Add(ref pendingBytes, -frame.Length);
-                    metrics.FrameOut(frame.Length, messages);
-                    if (causedAt != 0)
+                    finally
                     {
-                        metrics.Relay.Record(Stopwatch.GetTimestamp() - causedAt);
+                        Interlocked.Add(ref pendingBytes, -frames.Length);
+                        frames.Release();
                     }
                 }
                 if (Volatile.Read(ref closeRequest) is { } close)
@@ -236,8 +303,8 @@ internal sealed class FrameConnection
                     return;
                 }
                 Volatile.Write(ref sending, 0);
-                // A chunk or a close that came after the queue looked empty but before the release still needs a sender.
-                if ((queue.IsEmpty && Volatile.Read(ref closeRequest) is null) || Interlocked.CompareExchange(ref sending, 1, 0) != 0)
+                // Data or a close that came after the queue looked empty but before the release still needs a sender.
+                if ((!HasQueued && Volatile.Read(ref closeRequest) is null) || Interlocked.CompareExchange(ref sending, 1, 0) != 0)
                 {
                     return;
                 }
@@ -250,24 +317,52 @@ internal sealed class FrameConnection
         }
     }
 
-    /// <summary>The chunk, or the chunk joined with whatever else is waiting, up to the frame limit; with the earliest cause among them.</summary>
-    private (ReadOnlyMemory<byte> Frame, int Messages, long CausedAt) JoinWaiting(OutgoingChunk chunk)
+    private bool HasQueued
     {
-        if (!queue.TryPeek(out OutgoingChunk next) || chunk.Bytes.Length + next.Bytes.Length > limits.MaxOutgoingFrameBytes)
+        get
         {
-            return (chunk.Bytes, chunk.Messages, chunk.CausedAt);
+            lock (outgoingGate)
+            {
+                return outgoing.Length > 0;
+            }
         }
-        int length = 0;
-        int messages = chunk.Messages;
-        long causedAt = chunk.CausedAt;
-        Append(ref joined, ref length, chunk.Bytes);
-        while (queue.TryPeek(out next) && length + next.Bytes.Length <= limits.MaxOutgoingFrameBytes && queue.TryDequeue(out next))
+    }
+
+    /// <summary>Takes everything queued, leaving an empty queue for the next chunks.</summary>
+    private bool TakeQueued(out OutgoingFrames frames)
+    {
+        lock (outgoingGate)
         {
-            Append(ref joined, ref length, next.Bytes);
-            messages += next.Messages;
-            causedAt = causedAt == 0 ? next.CausedAt : next.CausedAt == 0 ? causedAt : Math.Min(causedAt, next.CausedAt);
+            if (outgoing.Length == 0)
+            {
+                frames = null!;
+                return false;
+            }
+            frames = outgoing;
+            outgoing = spareOutgoing;
+            spareOutgoing = frames;
+            return true;
         }
-        return (joined.AsMemory(0, length), messages, causedAt);
+    }
+
+    private async ValueTask SendFramesAsync(OutgoingFrames frames)
+    {
+        int start = 0;
+        for (int i = 0; i < frames.FrameCount; i++)
+        {
+            OutgoingFrames.Frame frame = frames.FrameAt(i);
+            if (socket.State != WebSocketState.Open && socket.State != WebSocketState.CloseReceived)
+            {
+                return;
+            }
+            await socket.SendAsync(frames.Bytes.AsMemory(start, frame.End - start), WebSocketMessageType.Binary, true, CancellationToken.None);
+            metrics.FrameOut(frame.End - start, frame.Messages);
+            if (frame.CausedAt != 0)
+            {
+                metrics.Relay.Record(Stopwatch.GetTimestamp() - frame.CausedAt);
+            }
+            start = frame.End;
+        }
     }
 
     /// <summary>After our close frame went out, give the peer a moment to answer so it sees a clean close.</summary>
@@ -290,15 +385,5 @@ internal sealed class FrameConnection
         {
             // The peer did not answer the close; the caller aborts.
         }
-    }
-
-    private static void Append(ref byte[] buffer, ref int length, byte[] bytes)
-    {
-        if (length + bytes.Length > buffer.Length)
-        {
-            Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + bytes.Length));
-        }
-        bytes.CopyTo(buffer, length);
-        length += bytes.Length;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Net.Codec;
 using Net.Protocol;
 
@@ -13,6 +14,7 @@ namespace Server.Sessions;
 internal sealed class OutboundBatch(CodecLimits limits)
 {
     private readonly Dictionary<FrameConnection, Entry> entries = [];
+    private readonly List<FrameConnection> order = [];
     private readonly HashSet<FrameConnection> toStart = [];
     private readonly Stack<WireWriter> spare = new();
     private readonly WireWriter scratch = new(512);
@@ -24,7 +26,7 @@ internal sealed class OutboundBatch(CodecLimits limits)
 
     public void Add(FrameConnection to, IWireMessage message)
     {
-        Entry entry = EntryFor(to);
+        ref Entry entry = ref EntryFor(to);
         message.Write(entry.Writer, limits);
         entry.Messages++;
     }
@@ -41,7 +43,7 @@ internal sealed class OutboundBatch(CodecLimits limits)
             {
                 continue;
             }
-            Entry entry = EntryFor(to);
+            ref Entry entry = ref EntryFor(to);
             entry.Writer.WriteBytes(scratch.WrittenSpan);
             entry.Messages++;
         }
@@ -50,14 +52,16 @@ internal sealed class OutboundBatch(CodecLimits limits)
     /// <summary>Queues each recipient's chunk, in the order the work happened; called while the work's locks are held.</summary>
     public void Commit()
     {
-        foreach ((FrameConnection to, Entry entry) in entries)
+        foreach (FrameConnection to in order)
         {
-            to.Enqueue(new OutgoingChunk(entry.Writer.ToArray(), entry.Messages, CausedAt));
+            Entry entry = entries[to];
+            to.Enqueue(entry.Writer.WrittenSpan, entry.Messages, CausedAt);
             toStart.Add(to);
             entry.Writer.Clear();
             spare.Push(entry.Writer);
         }
         entries.Clear();
+        order.Clear();
     }
 
     /// <summary>Starts sending to everyone a chunk was queued for; called once no lock is held any more.</summary>
@@ -71,20 +75,21 @@ internal sealed class OutboundBatch(CodecLimits limits)
         toStart.Clear();
     }
 
-    private Entry EntryFor(FrameConnection to)
+    private ref Entry EntryFor(FrameConnection to)
     {
-        if (!entries.TryGetValue(to, out Entry? entry))
+        ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, to, out bool existed);
+        if (!existed)
         {
-            entry = new Entry(spare.Count > 0 ? spare.Pop() : new WireWriter(256));
-            entries[to] = entry;
+            entry.Writer = spare.Count > 0 ? spare.Pop() : new WireWriter(256);
+            order.Add(to);
         }
-        return entry;
+        return ref entry;
     }
 
-    private sealed class Entry(WireWriter writer)
+    // A struct kept in the dictionary itself, so a recipient costs no allocation per batch.
+    private struct Entry
     {
-        public WireWriter Writer { get; } = writer;
-
-        public int Messages { get; set; }
+        public WireWriter Writer;
+        public int Messages;
     }
 }

@@ -36,7 +36,7 @@ internal sealed partial class RoomSession
             MaxFramesPerSecond = services.Settings.MaxFramesPerSecond,
             ClosingNotice = ClosingChunk,
             IdleTimeout = services.Settings.IdleTimeout,
-        }, services.Metrics, services.Logger);
+        }, services.Metrics, services.Logger, services.Flusher);
         Refusals = new RefusalSummary(services.Logger, "room", Connection.Id, services.Settings.RefusalSummaryInterval);
     }
 

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+
+namespace Server.Sessions;
+
+/// <summary>
+/// Sends what connections have queued once per tick instead of once per message: everything a client
+/// is sent within one tick (from every sender in its room) leaves in one frame, which costs one system
+/// call instead of one per message. A few lanes, each its own thread, share the connections, so that one
+/// lane's sockets never hold up another's. A lane with nothing to send sleeps until a connection asks.
+/// </summary>
+internal sealed class OutgoingFlusher : IDisposable
+{
+    private readonly Lane[] lanes;
+    private readonly long intervalTicks;
+    private volatile bool stopped;
+
+    /// <param name="interval">Time between two flushes; the most a queued message waits.</param>
+    /// <param name="laneCount">Threads that send; connections are spread over them by their id.</param>
+    public OutgoingFlusher(TimeSpan interval, int laneCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(interval, TimeSpan.Zero);
+        ArgumentOutOfRangeException.ThrowIfLessThan(laneCount, 1);
+        intervalTicks = Math.Max(1, (long)(interval.TotalSeconds * Stopwatch.Frequency));
+        lanes = new Lane[laneCount];
+        for (int i = 0; i < laneCount; i++)
+        {
+            lanes[i] = new Lane(this, i);
+        }
+    }
+
+    /// <summary>Lanes for a machine: one per four cores, at least one and at most eight.</summary>
+    public static int DefaultLaneCount => Math.Clamp(Environment.ProcessorCount / 4, 1, 8);
+
+    /// <summary>Queues the connection for the next tick of its lane; the connection makes sure it is queued once.</summary>
+    public void Schedule(FrameConnection connection) => lanes[(int)(connection.Id % lanes.Length)].Add(connection);
+
+    public void Dispose()
+    {
+        stopped = true;
+        foreach (Lane lane in lanes)
+        {
+            lane.Wake();
+        }
+    }
+
+    private sealed class Lane
+    {
+        private readonly OutgoingFlusher owner;
+        private readonly Lock gate = new();
+        private readonly AutoResetEvent work = new(false);
+        private List<FrameConnection> due = [];
+        private List<FrameConnection> flushing = [];
+        private bool idle;
+
+        public Lane(OutgoingFlusher owner, int index)
+        {
+            this.owner = owner;
+            new Thread(Run) { IsBackground = true, Name = $"outgoing flusher {index}" }.Start();
+        }
+
+        public void Add(FrameConnection connection)
+        {
+            bool wake;
+            lock (gate)
+            {
+                due.Add(connection);
+                wake = idle;
+                idle = false;
+            }
+            if (wake)
+            {
+                work.Set();
+            }
+        }
+
+        public void Wake() => work.Set();
+
+        private void Run()
+        {
+            long interval = owner.intervalTicks;
+            while (!owner.stopped)
+            {
+                bool nothing;
+                lock (gate)
+                {
+                    nothing = due.Count == 0;
+                    idle = nothing;
+                }
+                if (nothing)
+                {
+                    work.WaitOne();
+                    continue;
+                }
+                // Ticks fall on one grid, so the wait a message sees is spread evenly over the interval.
+                long now = Stopwatch.GetTimestamp();
+                long next = (now / interval + 1) * interval;
+                Thread.Sleep((int)Math.Max(1, ((next - now) * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency));
+                lock (gate)
+                {
+                    (due, flushing) = (flushing, due);
+                }
+                foreach (FrameConnection connection in flushing)
+                {
+                    connection.Flush();
+                }
+                flushing.Clear();
+            }
+        }
+    }
+}
