@@ -12,8 +12,8 @@ public sealed class WireReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    private readonly byte[] data;
-    private readonly int end;
+    private byte[] data;
+    private int end;
     private int position;
 
     public WireReader(byte[] data, CodecLimits limits)
@@ -34,6 +34,25 @@ public sealed class WireReader
     }
 
     public CodecLimits Limits { get; }
+
+    /// <summary>Starts over on other bytes, so a reader can serve frame after frame without being made anew.</summary>
+    public void Reset(byte[] data, int offset, int count)
+    {
+        if (offset < 0 || count < 0 || offset + count > data.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+        this.data = data;
+        position = offset;
+        end = offset + count;
+    }
+
+    /// <summary>The next byte, not stepped over.</summary>
+    public byte PeekByte()
+    {
+        Need(1);
+        return data[position];
+    }
 
     public bool AtEnd => position >= end;
 

@@ -15,8 +15,10 @@ internal sealed partial class Room
     // What each stream state costs and who pays: the player whose entries made it.
     private readonly Dictionary<int, Charge> streamCharges = [];
 
-    // Where the accepted entries of the batch being relayed are gathered; used only under the room's gate.
+    // Where the accepted entries of the batch being relayed are gathered, and the reader of the batch;
+    // used only under the room's gate and kept, so relaying allocates nothing.
     private readonly WireWriter relay = new(256);
+    private WireReader? streamReader;
 
     /// <summary>
     /// Relays a frame's stream entries to everyone else. Only an object's owner streams it (for room and
@@ -24,10 +26,11 @@ internal sealed partial class Room
     /// are the sender's bases here: its refused change could not be read against them, so until it writes
     /// whole entries again (it starts over when told of the refusal) its changes are refused too.
     /// </summary>
-    public void Stream(RoomMember from, StreamBatchRequest request, OutboundBatch batch)
+    public void Stream(RoomMember from, ReceivedStreamBatch request, OutboundBatch batch)
     {
         double sentAt = BoundStamp(StreamBatchRequest.Unstamp(request.SentAtMillis, services.Clock.Now));
-        var reader = new WireReader(request.Entries, services.Settings.Codec);
+        WireReader reader = streamReader ??= new WireReader([], services.Settings.Codec);
+        reader.Reset(request.Frame, request.Offset, request.Length);
         relay.Clear();
         int id = 0, lastRelayed = 0;
         string? refusal = null;
@@ -72,7 +75,9 @@ internal sealed partial class Room
         }
         if (relay.Length > 0)
         {
-            ToAll(batch, new StreamBatchNotice { Sender = from.Number, SentAt = sentAt, Entries = relay.ToArray() }, from);
+            WireWriter notice = batch.Scratch();
+            StreamBatchNotice.Write(notice, from.Number, sentAt, relay.WrittenSpan);
+            batch.AddEncodedToAll(members, notice.WrittenSpan, from.Connection);
         }
         if (refusal is not null)
         {

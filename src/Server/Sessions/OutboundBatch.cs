@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Net.Codec;
 using Net.Protocol;
+using Server.Rooms;
 
 namespace Server.Sessions;
 
@@ -38,15 +39,38 @@ internal sealed class OutboundBatch(CodecLimits limits)
         message.Write(scratch, limits);
         foreach (T recipient in recipients)
         {
-            FrameConnection to = connectionOf(recipient);
-            if (to == except)
-            {
-                continue;
-            }
-            ref Entry entry = ref EntryFor(to);
-            entry.Writer.WriteBytes(scratch.WrittenSpan);
-            entry.Messages++;
+            AddEncoded(connectionOf(recipient), scratch.WrittenSpan, except);
         }
+    }
+
+    /// <summary>
+    /// The same for a room's members, from a message already encoded: the relay's path, which walks the
+    /// list by index so that it allocates nothing.
+    /// </summary>
+    public void AddEncodedToAll(List<RoomMember> members, ReadOnlySpan<byte> message, FrameConnection? except = null)
+    {
+        for (int i = 0; i < members.Count; i++)
+        {
+            AddEncoded(members[i].Connection, message, except);
+        }
+    }
+
+    /// <summary>A writer to encode a message into for <see cref="AddEncodedToAll"/>; valid until the next call on this batch.</summary>
+    public WireWriter Scratch()
+    {
+        scratch.Clear();
+        return scratch;
+    }
+
+    private void AddEncoded(FrameConnection to, ReadOnlySpan<byte> message, FrameConnection? except)
+    {
+        if (to == except)
+        {
+            return;
+        }
+        ref Entry entry = ref EntryFor(to);
+        entry.Writer.WriteBytes(message);
+        entry.Messages++;
     }
 
     /// <summary>Queues each recipient's chunk, in the order the work happened; called while the work's locks are held.</summary>

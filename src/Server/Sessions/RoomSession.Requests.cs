@@ -180,7 +180,7 @@ internal sealed partial class RoomSession
                     case RemoteCallRequest call:
                         room.Call(self, call, batch);
                         break;
-                    case StreamBatchRequest streams:
+                    case ReceivedStreamBatch streams:
                         room.Stream(self, streams, batch);
                         break;
                     case LoadSceneRequest load:

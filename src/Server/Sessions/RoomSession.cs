@@ -19,6 +19,9 @@ internal sealed partial class RoomSession
 {
     private readonly RoomServer server;
     private readonly OutboundBatch batch;
+    private readonly WireReader frameReader;
+    private readonly List<IWireMessage> frameMessages = [];
+    private readonly List<ReceivedStreamBatch> streamBatches = [];
     private RoomMember? member;
     private bool greeted;
 
@@ -28,6 +31,7 @@ internal sealed partial class RoomSession
         RoomServices services = server.Services;
         Account = services.Ledger.OpenAccount(address);
         batch = new OutboundBatch(services.Settings.Codec);
+        frameReader = new WireReader([], services.Settings.Codec);
         Connection = new FrameConnection(socket, new FrameLimits
         {
             MaxIncomingFrameBytes = services.Settings.MaxIncomingFrameBytes,
@@ -112,10 +116,10 @@ internal sealed partial class RoomSession
 
     private void OnFrame(byte[] data, int length)
     {
-        List<IWireMessage> messages;
+        List<IWireMessage> messages = frameMessages;
         try
         {
-            messages = MessageReader.ReadRequests(new WireReader(data, 0, length, Services.Settings.Codec), Services.Settings.MaxMessagesPerFrame);
+            ReadRequests(data, length);
         }
         catch (MalformedMessageException ex)
         {
@@ -134,6 +138,43 @@ internal sealed partial class RoomSession
             Services.Logger.LogError(ex, "handling a frame of connection {Id} failed", Connection.Id);
             Connection.Close(DisconnectCause.ProtocolError, "the server could not handle a request", WebSocketCloseStatus.InternalServerError,
                 ClosingChunk(DisconnectCause.ProtocolError, "the server could not handle a request"));
+        }
+    }
+
+    /// <summary>
+    /// Splits the frame into <see cref="frameMessages"/>, as <see cref="MessageReader.ReadRequests"/> does, but
+    /// with the reader, the list and the stream batches kept from frame to frame: a game client's frame is
+    /// mostly one stream batch, which then costs no allocation at all.
+    /// </summary>
+    private void ReadRequests(byte[] data, int length)
+    {
+        foreach (ReceivedStreamBatch used in streamBatches)
+        {
+            used.Release();
+        }
+        frameMessages.Clear();
+        int streamsUsed = 0;
+        frameReader.Reset(data, 0, length);
+        int max = Services.Settings.MaxMessagesPerFrame;
+        while (!frameReader.AtEnd)
+        {
+            if (frameMessages.Count >= max)
+            {
+                throw new MalformedMessageException($"more than {max} messages in one frame");
+            }
+            if (frameReader.PeekByte() != (byte)MessageKind.StreamBatch)
+            {
+                frameMessages.Add(MessageReader.ReadRequest(frameReader));
+                continue;
+            }
+            frameReader.ReadByte();
+            if (streamsUsed == streamBatches.Count)
+            {
+                streamBatches.Add(new ReceivedStreamBatch());
+            }
+            ReceivedStreamBatch streams = streamBatches[streamsUsed++];
+            streams.Read(frameReader, data);
+            frameMessages.Add(streams);
         }
     }
 

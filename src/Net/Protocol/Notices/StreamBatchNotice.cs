@@ -19,13 +19,16 @@ public sealed class StreamBatchNotice : IWireMessage
 
     public byte[] Entries { get; init; } = [];
 
-    public void Write(WireWriter writer, CodecLimits limits)
+    public void Write(WireWriter writer, CodecLimits limits) => Write(writer, Sender, SentAt, Entries);
+
+    /// <summary>Writes the message straight from the entries' buffer.</summary>
+    public static void Write(WireWriter writer, int sender, double sentAt, ReadOnlySpan<byte> entries)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteVarInt(Sender);
-        writer.WriteDouble(SentAt);
-        writer.WriteVarUInt((uint)Entries.Length);
-        writer.WriteBytes(Entries);
+        writer.WriteByte((byte)MessageKind.StreamBatchDelivered);
+        writer.WriteVarInt(sender);
+        writer.WriteDouble(sentAt);
+        writer.WriteVarUInt((uint)entries.Length);
+        writer.WriteBytes(entries);
     }
 
     public static StreamBatchNotice Read(WireReader reader)
