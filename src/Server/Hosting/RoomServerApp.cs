@@ -13,8 +13,8 @@ using Server.Metrics;
 using Server.Notifications;
 using Server.Profile;
 using Server.Rooms;
-using Server.Stores;
 using Server.Sessions;
+using Server.Stores;
 
 namespace Server.Hosting;
 
