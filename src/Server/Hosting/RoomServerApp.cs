@@ -54,6 +54,11 @@ public static class RoomServerApp
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(ledger);
+        // Made when the first session needs it, after the configuration is bound to the settings; the room
+        // server owns the flusher and stops its threads when the app is disposed.
+        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger, tickets,
+            settings.OutgoingFlushInterval > TimeSpan.Zero ? new OutgoingFlusher(settings.OutgoingFlushInterval, OutgoingFlusher.DefaultLaneCount) : null)));
+        builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat"), tickets));
         builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
         builder.Services.AddHostedService<StoreStartup>();
