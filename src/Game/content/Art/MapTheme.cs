@@ -6,4 +6,7 @@ public enum MapTheme
     Foundry,
     Glade,
     Glacier,
+    Harbor,
+    Mesa,
+    Neon,
 }

@@ -84,8 +84,26 @@ public static class TilePainter
                 for (int k = 2; k < depthPx - 1; k++) c.Set(ox + x, oy + k, s.Mid);
                 c.Set(ox + x, oy + depthPx - 1, s.Dark);
             }
-            if (p.Theme == MapTheme.Foundry)
-                for (int x = 1; x < TileSize; x += 5) c.Set(ox + x, oy + 2, s.Dark);
+            for (int i = 0; i < TileSize; i++)
+            {
+                switch (p.Theme)
+                {
+                    case MapTheme.Foundry when i % 5 == 1:
+                        c.Set(ox + i, oy + 2, s.Dark);
+                        break;
+                    case MapTheme.Harbor:
+                        // The quay's edge: a painted hazard stripe along the concrete.
+                        c.Set(ox + i, oy + 2, ((i + ox) / 3) % 2 == 0 ? p.Accent : Color.Hex("#2a2a30"));
+                        break;
+                    case MapTheme.Mesa when rng.Chance(0.3f):
+                        c.Set(ox + i, oy + 2, s.Highlight);
+                        break;
+                    case MapTheme.Neon when rng.Chance(0.35f):
+                        // Roof gravel on tar.
+                        c.Set(ox + i, oy + rng.Between(1, 3), rng.Chance(0.5f) ? s.Light : s.Dark);
+                        break;
+                }
+            }
         }
         if (n.Left)
         {
@@ -149,6 +167,39 @@ public static class TilePainter
                 for (int k = 0; k < 5; k++) c.Set(ox + k0 + k, oy + 10 - k, b.Highlight);
                 for (int k = 0; k < 3; k++) c.Set(ox + k0 + k + 3, oy + 12 - k, b.Light);
                 break;
+            case MapTheme.Harbor:
+                // Weathered planks, nailed.
+                for (int row = 0; row < 4; row++)
+                {
+                    int y0 = oy + row * 4;
+                    c.HLine(ox, ox + 15, y0, b.Light);
+                    c.HLine(ox, ox + 15, y0 + 3, b.Dark);
+                    if (rng.Chance(0.6f)) c.Set(ox + rng.Between(2, 13), y0 + 1, b.Dark);
+                    c.Set(ox + 1, y0 + 1, b.Highlight);
+                    c.Set(ox + 14, y0 + 1, b.Highlight);
+                }
+                c.VLine(ox + 7 + rng.Between(0, 2), oy, oy + 15, b.Dark);
+                break;
+            case MapTheme.Mesa:
+                // Sandstone blocks with worn corners and a crack.
+                c.HLine(ox, ox + 15, oy, b.Light);
+                c.HLine(ox, ox + 15, oy + 8, b.Dark);
+                c.HLine(ox, ox + 15, oy + 9, b.Light);
+                c.VLine(ox + 5, oy, oy + 8, b.Dark);
+                c.VLine(ox + 11, oy + 9, oy + 15, b.Dark);
+                int cx = ox + rng.Between(2, 12);
+                for (int k = 0; k < 4; k++) c.Set(cx + (k % 2), oy + 2 + k, b.Dark);
+                for (int k = 0; k < 5; k++) c.Set(ox + rng.Next(TileSize), oy + rng.Next(TileSize), b.Highlight);
+                break;
+            case MapTheme.Neon:
+                // A steel panel with a lit seam.
+                c.HLine(ox, ox + 15, oy, b.Light);
+                c.VLine(ox, oy, oy + 15, b.Light);
+                c.HLine(ox, ox + 15, oy + 15, b.Dark);
+                c.VLine(ox + 15, oy, oy + 15, b.Dark);
+                c.HLine(ox + 3, ox + 12, oy + 8, Color.Lerp(Color.Hex("#3ae8ff"), b.Mid, 0.35f));
+                foreach (var (rx, ry) in new[] { (3, 3), (12, 3), (3, 12), (12, 12) }) c.Set(ox + rx, oy + ry, b.Highlight);
+                break;
         }
         if (n.Left) c.VLine(ox, oy, oy + 15, p.Outline);
         if (n.Right) c.VLine(ox + 15, oy, oy + 15, p.Outline);
@@ -160,6 +211,10 @@ public static class TilePainter
                 for (int x = 0; x < TileSize; x++) c.Set(ox + x, oy + 1, (x / 3) % 2 == 0 ? p.Accent : Color.Hex("#2a2430"));
             else if (p.Theme == MapTheme.Glade)
                 for (int x = 0; x < TileSize; x++) c.Set(ox + x, oy + 1, rng.Chance(0.7f) ? p.Surface.Mid : p.Surface.Dark);
+            else if (p.Theme == MapTheme.Neon)
+                c.HLine(ox, ox + 15, oy + 1, p.Accent);
+            else if (p.Theme is MapTheme.Harbor or MapTheme.Mesa)
+                c.HLine(ox, ox + 15, oy + 1, b.Highlight);
             else
                 c.FillRect(ox, oy + 1, TileSize, 2, p.Surface.Mid);
         }
@@ -202,6 +257,47 @@ public static class TilePainter
                 for (int x = 0; x < TileSize; x++)
                     if (rng.Chance(0.35f)) c.Set(ox + x, oy - 1, p.Surface.Highlight);
                 break;
+            case MapTheme.Harbor when !block:
+                if (rng.Chance(0.1f))
+                {
+                    // A mooring bollard.
+                    int x = ox + rng.Between(3, 10);
+                    var iron = Ramp.From("#3a4048");
+                    c.FillRect(x, oy - 4, 4, 4, iron.Mid);
+                    c.FillRect(x - 1, oy - 5, 6, 2, iron.Light);
+                    c.Set(x + 3, oy - 3, iron.Dark);
+                }
+                break;
+            case MapTheme.Mesa when !block:
+                for (int i = 0; i < 2; i++)
+                {
+                    if (!rng.Chance(0.35f)) continue;
+                    int x = ox + rng.Next(TileSize);
+                    var grass = Color.Hex("#b8a05a");
+                    c.Set(x, oy - 1, grass);
+                    c.Set(x - 1, oy - 2, grass);
+                    c.Set(x + 1, oy - 2, grass);
+                }
+                if (rng.Chance(0.05f))
+                {
+                    int x = ox + rng.Between(4, 11);
+                    var green = Ramp.From("#4a9a4a");
+                    c.FillRect(x, oy - 7, 2, 7, green.Mid);
+                    c.VLine(x, oy - 7, oy - 1, green.Light);
+                    c.FillRect(x - 2, oy - 5, 2, 1, green.Mid);
+                    c.FillRect(x - 2, oy - 7, 1, 2, green.Mid);
+                }
+                break;
+            case MapTheme.Neon when !block:
+                if (rng.Chance(0.1f))
+                {
+                    // A roof vent with a light on it.
+                    int x = ox + rng.Between(2, 10);
+                    var steel = Ramp.From("#5a5a70");
+                    c.ShadedRect(x, oy - 4, 5, 4, steel);
+                    c.Set(x + 2, oy - 5, Color.Hex("#ff4a5a"));
+                }
+                break;
             case MapTheme.Foundry when !block:
                 if (rng.Chance(0.12f))
                 {
@@ -233,6 +329,32 @@ public static class TilePainter
                     int x = ox + rng.Between(2, 13);
                     int len = rng.Between(2, 6);
                     for (int k = 0; k < len; k++) c.Set(x + (k % 3 == 2 ? 1 : 0), oy + k, p.Surface.Dark);
+                }
+                break;
+            case MapTheme.Harbor:
+                if (rng.Chance(0.35f))
+                {
+                    // Weed and drips under the quay.
+                    int x = ox + rng.Between(2, 13);
+                    int len = rng.Between(2, 5);
+                    for (int k = 0; k < len; k++) c.Set(x, oy + k, k == len - 1 ? Color.Hex("#5a8a6a") : Color.Hex("#2e5a4a"));
+                }
+                break;
+            case MapTheme.Mesa:
+                if (rng.Chance(0.25f))
+                {
+                    int x = ox + rng.Between(2, 13);
+                    for (int k = 0; k < rng.Between(2, 4); k++) c.Set(x + (k == 2 ? 1 : 0), oy + k, p.Soil.Dark);
+                }
+                break;
+            case MapTheme.Neon:
+                if (rng.Chance(0.2f))
+                {
+                    // A loose cable with a lit tip.
+                    int x = ox + rng.Between(2, 12);
+                    c.Set(x, oy, Color.Hex("#2a2a3a"));
+                    c.Set(x + 1, oy + 1, Color.Hex("#2a2a3a"));
+                    c.Set(x + 1, oy + 2, p.Accent);
                 }
                 break;
             case MapTheme.Foundry:
