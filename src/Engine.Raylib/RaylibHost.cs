@@ -93,6 +93,12 @@ public sealed class RaylibHost : IDisposable
             }
 
             world.Step(dt);
+            if (FramesRun == 1)
+            {
+                // What a player waits for: from the process's start to the first frame in the window.
+                var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+                log.Info($"First frame shown {(DateTime.UtcNow - started).TotalSeconds:0.00} s after start.");
+            }
 
             if (options.MaxFrames is long max && FramesRun >= max) break;
         }

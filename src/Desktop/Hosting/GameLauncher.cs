@@ -15,6 +15,7 @@ public static class GameLauncher
     public static int Run(GameOptions options, TextWriter? errors = null, Action<World>? prepare = null)
     {
         errors ??= Console.Error;
+        if (options.CheckContent) return CheckContent(Game.Content.GameContent.DefaultRoot, Console.Out, errors);
         FileLogSink fileLog;
         try
         {
@@ -44,6 +45,7 @@ public static class GameLauncher
         using var world = new World("game", log);
         world.Store = new KeyValueStore(Path.Combine(options.DataDir, SettingsFileName), log);
         session.Configure(world, options);
+        session.WatchMaps(world);
         SceneCatalog.Register(world);
 
         var scene = options.Scene ?? SceneCatalog.DefaultScene;
@@ -83,7 +85,7 @@ public static class GameLauncher
             int code = options.Headless ? RunHeadless(world, options, scene) : WindowedRun.Run(world, options, scene);
             GameShutdown.CloseConnections(world);
             log.Info($"Run ended after {world.Time.FrameCount} frames ({world.Time.UnscaledTime:0.00} s).");
-            return code;
+            return session.ContentBroken ? 1 : code;
         }
         catch (Exception e)
         {
@@ -102,5 +104,24 @@ public static class GameLauncher
         world.Scenes.LoadNow(scene);
         new HeadlessRunner().Run(world, options.Frames);
         return 0;
+    }
+
+    /// <summary>
+    /// The checks a start leaves out (whether every platform of every map can be reached by every character) with
+    /// all the others: exit 0 and one line when the content is sound, else its first fault and exit 1.
+    /// </summary>
+    public static int CheckContent(string root, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            var content = Game.Content.GameContent.Load(root);
+            output.WriteLine($"The content is sound: {content.Maps.Count} maps checked for {content.Characters.Count} characters.");
+            return 0;
+        }
+        catch (Game.Content.ContentException e)
+        {
+            errors.WriteLine($"{GameOptionsParser.ProgramName}: the content is broken: {e.Message}");
+            return 1;
+        }
     }
 }

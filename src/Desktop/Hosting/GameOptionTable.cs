@@ -8,6 +8,7 @@ public static class GameOptionTable
 {
     public static readonly IReadOnlyList<OptionSpec> All =
     [
+        OptionSpec.Switch("--check-content", "check the whole content (every map reachable for every character), report and exit", o => o with { CheckContent = true }),
         OptionSpec.Switch("--headless", "no window and no sound; scripted input, stepped at about 60 frames per second", o => o with { Headless = true }),
         OptionSpec.Value("--frames", "N", "stop after N frames", (o, v) => o with { Frames = OptionValues.PositiveInteger("--frames", v) }),
         OptionSpec.Value("--screenshot", "FILE", "save what the window shows to FILE (PNG)", (o, v) => o with { Screenshot = OptionValues.PngPath("--screenshot", v) }),

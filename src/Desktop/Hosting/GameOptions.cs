@@ -5,6 +5,9 @@ public sealed record GameOptions
 {
     public const double DefaultScreenshotAfter = 1.0;
 
+    /// <summary>Check the whole content, every map's reachability included, report and exit; nothing else runs.</summary>
+    public bool CheckContent { get; init; }
+
     /// <summary>No window and no sound; the world is stepped at about 60 frames per second with scripted input.</summary>
     public bool Headless { get; init; }
 

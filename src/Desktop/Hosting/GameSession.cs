@@ -31,22 +31,50 @@ public sealed class GameSession : IDisposable
     /// <summary>The profile service's address on the same server (none when the rooms address has none beside it).</summary>
     public Uri? ProfileAddress { get; }
 
-    /// <summary>Loads the content and finds or starts the server; a content fault throws <see cref="ContentException"/>.</summary>
+    /// <summary>
+    /// Loads the content and finds or starts the server, side by side since neither needs the other; a content fault
+    /// throws <see cref="ContentException"/>. The maps go on loading after this returns (see <see cref="WatchMaps"/>).
+    /// </summary>
     public static GameSession Start(GameOptions options, Log log)
     {
-        var content = GameContent.Load();
         if (options.Server is { } address)
         {
             log.Info($"Playing on the room server at {address}.");
-            return new GameSession(content, address, null);
+            return new GameSession(GameContent.LoadForStart(), address, null);
         }
         // The embedded server keeps its player profiles with the game's own settings.
         var settings = new RoomServerSettings();
         if (options.DataDir.Length > 0) settings.Profile.DataDirectory = options.DataDir;
-        var host = RoomServerHost.StartAsync(settings).GetAwaiter().GetResult();
+        var starting = RoomServerHost.StartAsync(settings);
+        GameContent content;
+        try { content = GameContent.LoadForStart(); }
+        catch
+        {
+            starting.ContinueWith(t => t.Result.DisposeAsync(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+        var host = starting.GetAwaiter().GetResult();
         log.Info($"Started the room server on {host.HttpAddress}.");
         return new GameSession(content, host.RoomsAddress, host);
     }
+
+    /// <summary>
+    /// A map that turns out broken once the menu is up ends the run as a broken content file at the start does:
+    /// with its error and exit code 1, at the end of the world's current frame.
+    /// </summary>
+    public void WatchMaps(World world)
+    {
+        Content.MapsLoad.ContinueWith(t =>
+        {
+            var fault = t.Exception?.InnerException;
+            world.Log.Error($"The game's content is broken: {(fault is ContentException c ? c.Message : fault?.ToString())}");
+            ContentBroken = true;
+            world.RequestQuit();
+        }, TaskContinuationOptions.OnlyOnFaulted);
+    }
+
+    /// <summary>Whether a map failed to load after the start.</summary>
+    public bool ContentBroken { get; private set; }
 
     /// <summary>Makes the world into the game, with what the command line asked of this run.</summary>
     public void Configure(World world, GameOptions options)

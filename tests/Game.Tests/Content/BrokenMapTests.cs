@@ -122,5 +122,21 @@ public class BrokenMapTests
         Assert.Equal("layers.ground", e.Field);
         Assert.Contains("cannot be reached", e.Message);
         Assert.Contains("row 5", e.Message);
+
+        // The game's start leaves this one check to the content's tests and --check-content: the same folder loads.
+        var start = ContentLoader.Load(f.Root, ContentAssets.Shared, ContentChecks.Startup);
+        Assert.Equal(SharedContent.Content.Maps.Count, start.Maps.Count);
+    }
+
+    [Fact]
+    public void A_start_reads_the_maps_behind_the_menu_and_a_broken_one_fails_where_the_maps_are_first_read()
+    {
+        using var f = new ContentFolder();
+        File.Delete(Path.Combine(f.Root, Foundry));
+        var start = ContentLoader.Load(f.Root, ContentAssets.Shared, ContentChecks.Startup);
+        Assert.NotEmpty(start.Characters);
+        var e = Assert.Throws<ContentException>(() => start.Maps);
+        Assert.Equal(Foundry, e.File);
+        Assert.Contains("missing", e.Message);
     }
 }

@@ -7,7 +7,7 @@ namespace Game.Content;
 /// </summary>
 public static partial class ContentLoader
 {
-    public static GameContent Load(string root, ContentAssets assets)
+    public static GameContent Load(string root, ContentAssets assets, ContentChecks checks = ContentChecks.All)
     {
         if (!Directory.Exists(root)) throw new ContentException(".", "", $"the content folder {root} does not exist");
         var projectiles = ReadProjectiles(root, assets);
@@ -19,8 +19,9 @@ public static partial class ContentLoader
         var bots = ReadBots(root);
         var kills = ReadMultiKills(root);
         var settings = ReadSettings(root, assets, bots, kills);
-        var movers = characters.Select(c => Mover(c, settings.Player, settings.Physics)).ToList();
-        var maps = settings.MapNames.Select(n => ReadMap(root, n, weapons, powerUps, assets, movers)).ToList();
+        var movers = checks == ContentChecks.All ? characters.Select(c => Mover(c, settings.Player, settings.Physics)).ToList() : [];
+        IReadOnlyList<MapData> ReadMaps() => settings.MapNames.Select(n => ReadMap(root, n, weapons, powerUps, assets, movers)).ToList();
+        var maps = checks == ContentChecks.All ? Task.FromResult(ReadMaps()) : Task.Run(ReadMaps);
         return new GameContent
         {
             Root = root,
@@ -41,7 +42,7 @@ public static partial class ContentLoader
             Melee = settings.Melee,
             Physics = settings.Physics,
             Links = settings.Links,
-            Maps = maps,
+            MapsLoad = maps,
         };
     }
 

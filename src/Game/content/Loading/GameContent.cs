@@ -27,8 +27,15 @@ public sealed class GameContent
     public required PhysicsSettings Physics { get; init; }
     public required LinkSettings Links { get; init; }
 
-    /// <summary>The maps in the one order both the connector and the match manager use (index = room property "map").</summary>
-    public required IReadOnlyList<MapData> Maps { get; init; }
+    /// <summary>
+    /// The maps in the one order both the connector and the match manager use (index = room property "map"). A load
+    /// for the game's start reads them on a worker thread while the menu comes up (the menu needs none); the first
+    /// reader then waits for them, and a broken map throws its <see cref="ContentException"/> there.
+    /// </summary>
+    public IReadOnlyList<MapData> Maps => MapsLoad.GetAwaiter().GetResult();
+
+    /// <summary>The maps' load: finished already unless the content was loaded for the game's start.</summary>
+    public required Task<IReadOnlyList<MapData>> MapsLoad { get; init; }
 
     public CharacterData Character(int index) => Characters[index];
     public CharacterData? FindCharacter(string name) => Characters.FirstOrDefault(c => c.name == name);
@@ -46,7 +53,13 @@ public sealed class GameContent
     /// <summary>Loads <paramref name="root"/> (default: <see cref="DefaultRoot"/>) against the shared catalogues.
     /// Throws <see cref="ContentException"/> naming the file and field of the first fault.</summary>
     public static GameContent Load(string? root = null, ContentAssets? assets = null) =>
-        ContentLoader.Load(root ?? DefaultRoot, assets ?? ContentAssets.Shared);
+        ContentLoader.Load(root ?? DefaultRoot, assets ?? ContentAssets.Shared, ContentChecks.All);
+
+    /// <summary>
+    /// Loads the default folder as the game's start wants it: everything the menu draws at once, the maps on a worker
+    /// thread, and without the reachability check, which the content's tests and --check-content make.
+    /// </summary>
+    public static GameContent LoadForStart() => ContentLoader.Load(DefaultRoot, ContentAssets.Shared, ContentChecks.Startup);
 
     /// <summary>The world's content: loaded from the default folder the first time a world asks, then kept in its services.</summary>
     public static GameContent For(World world)
