@@ -102,6 +102,14 @@ public sealed partial class Physics2D
         bool reportStartInside = false) =>
         Of(world).CastCircle(origin, radius, direction, distance, reportStartInside);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider a circle of <paramref name="radius"/> meets
+    /// moving from <paramref name="origin"/>, nearest first; returns the count. Radius 0 or less is a ray.
+    /// </summary>
+    public static int CircleCastAll(World world, Vector2 origin, float radius, Vector2 direction, float distance, List<RaycastHit2D> results,
+        bool reportStartInside = false) =>
+        CopyInto(Of(world).CastCircleAll(origin, radius, direction, distance, reportStartInside), results);
+
     /// <summary>Every collider overlapping the circle.</summary>
     public static Collider2D[] OverlapCircleAll(Vector2 center, float radius) => Current.OverlapCircle(center, radius).ToArray();
 
@@ -198,21 +206,7 @@ public sealed partial class Physics2D
         foreach (var f in foundFixtures)
         {
             if (f.Tag is not Collider2D c) continue;
-            LoadShape(f);
-            float t;
-            Vector2 n;
-            if (shapeIsCircle)
-            {
-                float reach = shapeRadius + radius;
-                if (Vector2.DistanceSquared(origin, shapeCenter) <= reach * reach) continue; // starts touching it
-                if (!ShapeMath.RayCircle(origin, dir, length, shapeCenter, reach, out t)) continue;
-                n = Vector2.Normalize(origin + dir * t - shapeCenter);
-            }
-            else
-            {
-                if (ShapeMath.DistanceToPolygon(origin, Vertices, Normals) <= radius) continue; // starts touching it
-                if (!ShapeMath.CirclePolygonCast(origin, dir, length, radius, Vertices, Normals, out t, out n)) continue;
-            }
+            if (SweepCircle(f, origin, radius, dir, length, out float t, out var n) != Sweep.Met) continue;
             if (t < bestT || (t == bestT && best is not null && c.Id < best.Id))
             {
                 best = c;
@@ -224,6 +218,59 @@ public sealed partial class Physics2D
         if (best is null) return default;
         var centroid = origin + dir * bestT;
         return new RaycastHit2D(best, centroid - normal * radius, normal, bestT, FractionOf(bestT, distance, length)) { Centroid = centroid };
+    }
+
+    internal List<RaycastHit2D> CastCircleAll(Vector2 origin, float radius, Vector2 direction, float distance, bool reportStartInside = false)
+    {
+        if (!(radius > 0f)) return CastRayAll(origin, direction, distance, reportStartInside);
+        rayHits.Clear();
+        if (!ValidCast(origin, direction, distance, out var dir, out float length) || !float.IsFinite(radius)) return rayHits;
+        var end = origin + dir * length;
+        CollectFixtures(Vector2.Min(origin, end) - new Vector2(radius), Vector2.Max(origin, end) + new Vector2(radius));
+        foreach (var f in foundFixtures)
+        {
+            if (f.Tag is not Collider2D c) continue;
+            switch (SweepCircle(f, origin, radius, dir, length, out float t, out var n))
+            {
+                case Sweep.StartsTouching when reportStartInside:
+                    rayHits.Add(StartHit(c, origin, dir));
+                    break;
+                case Sweep.Met:
+                    var centroid = origin + dir * t;
+                    rayHits.Add(new RaycastHit2D(c, centroid - n * radius, n, t, FractionOf(t, distance, length)) { Centroid = centroid });
+                    break;
+            }
+        }
+        foundFixtures.Clear();
+        rayHits.Sort(ByDistance);
+        return rayHits;
+    }
+
+    private enum Sweep { Missed, StartsTouching, Met }
+
+    /// <summary>Where a circle moving along <paramref name="dir"/> first touches one fixture's shape, if it does.</summary>
+    private Sweep SweepCircle(Fixture f, Vector2 origin, float radius, Vector2 dir, float length, out float t, out Vector2 n)
+    {
+        LoadShape(f);
+        n = Vector2.Zero;
+        if (shapeIsCircle)
+        {
+            float reach = shapeRadius + radius;
+            if (Vector2.DistanceSquared(origin, shapeCenter) <= reach * reach)
+            {
+                t = 0f;
+                return Sweep.StartsTouching;
+            }
+            if (!ShapeMath.RayCircle(origin, dir, length, shapeCenter, reach, out t)) return Sweep.Missed;
+            n = Vector2.Normalize(origin + dir * t - shapeCenter);
+            return Sweep.Met;
+        }
+        if (ShapeMath.DistanceToPolygon(origin, Vertices, Normals) <= radius)
+        {
+            t = 0f;
+            return Sweep.StartsTouching;
+        }
+        return ShapeMath.CirclePolygonCast(origin, dir, length, radius, Vertices, Normals, out t, out n) ? Sweep.Met : Sweep.Missed;
     }
 
     internal List<Collider2D> OverlapCircle(Vector2 center, float radius)

@@ -73,6 +73,33 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_circle_cast_for_all_hits_gives_every_collider_on_the_way_nearest_first_and_the_start_ones_only_when_asked()
+    {
+        using var s = new PhysicsScene();
+        var body = s.Crate(new Vector2(0, 0), new Vector2(1, 2), gravityScale: 0f).GetComponent<BoxCollider2D>()!;
+        var far = s.Wall(new Vector2(6, 0), new Vector2(1, 4), name: "far"); // left face at 5.5
+        var disc = s.Disc(new Vector2(3, 0), 0.5f, name: "disc"); // first touched by a 0.25 circle at 2.25
+        var aside = s.Wall(new Vector2(3, 5), new Vector2(1, 1), name: "aside");
+        var list = new List<RaycastHit2D>();
+
+        Assert.Equal(2, Physics2D.CircleCastAll(s.World, Vector2.Zero, 0.25f, Vector2.UnitX, 10f, list));
+        Assert.Equal([disc, far], list.Select(h => h.Collider));
+        Assert.Equal(2.25f, list[0].Distance, 3);
+        Assert.Equal(5.25f, list[1].Distance, 3);
+        Assert.Equal(5.5f, list[1].Point.X, 3);
+
+        Assert.Equal(3, Physics2D.CircleCastAll(s.World, Vector2.Zero, 0.25f, Vector2.UnitX, 10f, list, reportStartInside: true));
+        Assert.Equal([body, disc, far], list.Select(h => h.Collider));
+        Assert.Equal((0f, Vector2.Zero), (list[0].Distance, list[0].Point));
+        Assert.DoesNotContain(aside, list.Select(h => h.Collider));
+
+        // Radius 0 is a ray; a cast that is too short meets nothing.
+        Physics2D.CircleCastAll(s.World, Vector2.Zero, 0f, Vector2.UnitX, 10f, list, reportStartInside: true);
+        Assert.Equal([body, disc, far], list.Select(h => h.Collider));
+        Assert.Equal(0, Physics2D.CircleCastAll(s.World, new Vector2(0.8f, 0), 0.25f, Vector2.UnitX, 1f, list));
+    }
+
+    [Fact]
     public void All_hits_come_nearest_first_whatever_the_order_colliders_were_made_in()
     {
         using var s = new PhysicsScene();

@@ -7,27 +7,29 @@ namespace Game.Combat;
 public sealed partial class Projectile
 {
     private readonly List<BlastHit> blastHits = new();
+    private readonly List<RaycastHit2D> pathHits = new();
 
     /// <summary>
-    /// The hit test of the path since the previous frame: one single-result cast (a circle of <see cref="hitRadius"/>,
-    /// or a thin ray) against everything the queries see, trigger areas included. Until the path first meets something
-    /// other than the shooter the projectile is still leaving its shooter and passes it. Pickups and portals are flown
-    /// through; an explosive projectile ends on anything; a bullet never hits its own shooter.
+    /// The hit test of the path since the previous frame: a cast (a circle of <see cref="hitRadius"/>, or a thin ray)
+    /// against everything the queries see, trigger areas included, whose first collider met counts, a solid one the
+    /// path starts in included (a muzzle pushed into a wall, or into an enemy). The shooter's own body never stops a
+    /// bullet; until the path first meets something else the projectile is still leaving its shooter and passes it.
+    /// Pickups and portals are flown through; an explosive projectile ends on anything.
     /// </summary>
     private void CheckHit()
     {
         var end = Transform.Position;
         var path = end - lastPos;
         float length = path.Length();
-        var hit = length > 0f
-            ? hitRadius > 0f ? Physics2D.CircleCast(World, lastPos, hitRadius, path, length) : Physics2D.Raycast(World, lastPos, path, length)
-            : default;
+        pathHits.Clear();
+        if (length > 0f) Physics2D.CircleCastAll(World, lastPos, hitRadius, path, length, pathHits, reportStartInside: true);
+        var hit = FirstMet();
+        pathHits.Clear();
         var collider = hit.Collider;
 
         if (!shot)
         {
             if (collider is null) return;
-            if (collider.Tag == PlayerTag && IsShooter(collider.GetComponentInParent<PlayerController>())) return;
             shot = true;
         }
         if (collider is null || destroyNow) return;
@@ -88,6 +90,22 @@ public sealed partial class Projectile
             h.Character.ApplyDamage(shooter, Blast.Damage(h.Distance, explosionRadius, weapon.damage), false);
         }
         blastHits.Clear();
+    }
+
+    /// <summary>
+    /// The first hit of the path that counts: the shooter's own body is passed by a bullet always and by an explosive
+    /// while it is still leaving; a trigger area the path starts in is being left, not met.
+    /// </summary>
+    private RaycastHit2D FirstMet()
+    {
+        foreach (var h in pathHits)
+        {
+            var c = h.Collider!;
+            if (h.Distance <= 0f && c.IsTrigger) continue;
+            if (c.Tag == PlayerTag && IsShooter(c.GetComponentInParent<PlayerController>()) && (!shot || explosionRadius <= 0f)) continue;
+            return h;
+        }
+        return default;
     }
 
     private bool IsShooter(PlayerController? character) =>
