@@ -10,10 +10,21 @@ public sealed partial class RoomClient
 {
     private const int QuickClockPings = 5;
 
+    /// <summary>A join sent on from process to process more often than this fails, so a directory out of step cannot bounce a client for ever.</summary>
+    private const int MaxRedirects = 3;
+
     private DisconnectCause? announcedCause;
     private string announcedReason = "";
     private double helloSentAt;
     private CancellationTokenSource linkStop = new();
+
+    /// <summary>Between following a room to another process and that process's welcome.</summary>
+    private bool moving;
+
+    /// <summary>The create or join under way, sent again where a redirect points.</summary>
+    private IWireMessage? lastJoinRequest;
+
+    private int redirectsFollowed;
 
     /// <summary>
     /// Starts connecting and returns at once; <see cref="ConnectedToServer"/> or <see cref="Disconnected"/>
@@ -25,13 +36,53 @@ public sealed partial class RoomClient
         {
             return false;
         }
-        link?.Dispose();
-        int linkGeneration = ++generation;
         // The clock lives as long as the client, so a reconnect never sends server time backwards or to 0.
         announcedCause = null;
         pending.Clear();
         outgoing.Clear();
+        moving = false;
         State = RoomClientState.Connecting;
+        OpenLink(address);
+        return true;
+    }
+
+    /// <summary>
+    /// The room this client asked for lives on another process of the service: leave this one quietly, connect
+    /// there and send the same request again. The game sees no disconnection, only the join's answer.
+    /// </summary>
+    private void FollowElsewhere(RoomElsewhereNotice elsewhere)
+    {
+        if (State != RoomClientState.Joining || lastJoinRequest is null || lastJoinRequest.Kind != elsewhere.Operation)
+        {
+            return;
+        }
+        bool usable = Uri.TryCreate(elsewhere.Address, UriKind.Absolute, out Uri? address) && address.Scheme is "ws" or "wss";
+        if (++redirectsFollowed > MaxRedirects || !usable)
+        {
+            string why = usable ? $"sent on more than {MaxRedirects} times" : $"sent to an address that is not a room endpoint ({elsewhere.Address})";
+            ApplyFailure(new OperationFailedNotice
+            {
+                Operation = elsewhere.Operation,
+                Code = elsewhere.Operation == MessageKind.JoinRandomRoom ? FailureCode.NoMatchingRoom : FailureCode.NoSuchRoom,
+                Message = $"the room was {why}",
+            });
+            return;
+        }
+        Log(ClientLogLevel.Info, $"room \"{elsewhere.Room}\" is served at {address}; moving there");
+        Flush();
+        link?.Close();
+        announcedCause = null;
+        pending.Clear();
+        outgoing.Clear();
+        InLobby = false;
+        moving = true;
+        OpenLink(address!);
+    }
+
+    private void OpenLink(Uri address)
+    {
+        link?.Dispose();
+        int linkGeneration = ++generation;
         linkStop.Cancel();
         var stop = linkStop = new CancellationTokenSource();
         var handlers = new FrameLinkHandlers(
@@ -57,7 +108,6 @@ public sealed partial class RoomClient
             newLink.Send(helloFrame);
             await PingLoopAsync(newLink, linkClock, stop.Token);
         });
-        return true;
     }
 
     /// <summary>Closes the connection; <see cref="Disconnected"/> follows with <see cref="DisconnectCause.ClientRequest"/>.</summary>

@@ -43,8 +43,19 @@ public sealed partial class RoomClient
             case WelcomeNotice welcome:
                 Region = welcome.Region;
                 ChatTicket = welcome.ChatTicket;
+                if (moving && lastJoinRequest is not null)
+                {
+                    // Arrived where the room lives: the join goes on there, unseen by the game.
+                    moving = false;
+                    Queue(lastJoinRequest);
+                    Flush();
+                    break;
+                }
                 State = RoomClientState.Connected;
                 ConnectedToServer?.Invoke();
+                break;
+            case RoomElsewhereNotice elsewhere:
+                FollowElsewhere(elsewhere);
                 break;
             case LobbyJoinedNotice:
                 InLobby = true;
@@ -125,6 +136,7 @@ public sealed partial class RoomClient
                 ConnectedToServer?.Invoke();
                 break;
             case LinkClosedItem closed:
+                moving = false;
                 CurrentRoom = null;
                 objects.Clear();
                 ForgetStreams();

@@ -35,8 +35,7 @@ public sealed partial class RoomClient
         {
             return Refuse("creating a room needs a connection outside a room");
         }
-        State = RoomClientState.Joining;
-        Queue(new CreateRoomRequest { Name = name?.Trim() ?? "", Options = options });
+        StartJoin(new CreateRoomRequest { Name = name?.Trim() ?? "", Options = options });
         return true;
     }
 
@@ -46,8 +45,7 @@ public sealed partial class RoomClient
         {
             return Refuse("joining a room needs a connection outside a room");
         }
-        State = RoomClientState.Joining;
-        Queue(new JoinRoomRequest { Name = name });
+        StartJoin(new JoinRoomRequest { Name = name });
         return true;
     }
 
@@ -61,9 +59,16 @@ public sealed partial class RoomClient
         {
             return Refuse("joining a room needs a connection outside a room");
         }
-        State = RoomClientState.Joining;
-        Queue(new JoinRandomRoomRequest { Expected = expected ?? new PropertyTable(), ExpectedMaxPlayers = expectedMaxPlayers });
+        StartJoin(new JoinRandomRoomRequest { Expected = expected ?? new PropertyTable(), ExpectedMaxPlayers = expectedMaxPlayers });
         return true;
+    }
+
+    private void StartJoin(IWireMessage request)
+    {
+        Queue(request);
+        State = RoomClientState.Joining;
+        lastJoinRequest = request;
+        redirectsFollowed = 0;
     }
 
     public bool LeaveRoom()

@@ -60,7 +60,7 @@ public sealed partial class RoomClient
     public void Flush()
     {
         CloseStreamBatch();
-        if (outgoing.Length == 0 || link is null || State == RoomClientState.Connecting)
+        if (outgoing.Length == 0 || link is null || State == RoomClientState.Connecting || moving)
         {
             return;
         }

@@ -41,4 +41,5 @@ public enum MessageKind : byte
     LeftRoom = 81,
     Pong = 82,
     Closing = 83,
+    RoomElsewhere = 84,
 }

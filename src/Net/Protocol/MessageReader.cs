@@ -64,6 +64,7 @@ public static class MessageReader
             MessageKind.LeftRoom => LeftRoomNotice.Read(reader),
             MessageKind.Pong => PongNotice.Read(reader),
             MessageKind.Closing => ClosingNotice.Read(reader),
+            MessageKind.RoomElsewhere => RoomElsewhereNotice.Read(reader),
             _ => throw new MalformedMessageException($"unknown notice kind {kind}"),
         };
     }

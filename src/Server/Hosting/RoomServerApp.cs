@@ -12,6 +12,7 @@ using Server.Limits;
 using Server.Metrics;
 using Server.Notifications;
 using Server.Profile;
+using Server.Redis;
 using Server.Rooms;
 using Server.Sessions;
 using Server.Stores;
@@ -57,12 +58,16 @@ public static class RoomServerApp
         // Made when the first session needs it, after the configuration is bound to the settings; the room
         // server owns the flusher and stops its threads when the app is disposed.
         builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger, tickets,
-            settings.OutgoingFlushInterval > TimeSpan.Zero ? new OutgoingFlusher(settings.OutgoingFlushInterval, OutgoingFlusher.DefaultLaneCount) : null)));
+            settings.OutgoingFlushInterval > TimeSpan.Zero ? new OutgoingFlusher(settings.OutgoingFlushInterval, OutgoingFlusher.DefaultLaneCount) : null)
+        {
+            Directory = sp.GetRequiredService<ServerStores>().Directory,
+        }));
         builder.Services.AddSingleton(sp => new ChatService(settings.Chat, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Chat"), tickets));
         builder.Services.AddSingleton(sp => ServerStores.Open(settings, sp.GetRequiredService<ILoggerFactory>()));
         builder.Services.AddSingleton(sp => sp.GetRequiredService<ServerStores>().Profiles);
         builder.Services.AddHostedService<StoreStartup>();
         builder.Services.AddSingleton(sp => new NotificationService(settings.Notifications, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Notifications")));
+        builder.Services.AddHostedService<DirectoryPresence>();
         builder.Services.AddHostedService<LobbyBroadcaster>();
 
         WebApplication app = builder.Build();

@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Net.Protocol;
 using Server.Metrics;
+using Server.Stores;
 
 namespace Server.Hosting;
 
@@ -43,6 +44,9 @@ public sealed class RoomServerHost : IAsyncDisposable
     /// <summary>The server's own parts, for tests that look inside (what the rooms keep, which spaces exist).</summary>
     internal IServiceProvider Services => app.Services;
 
+    /// <summary>The stores the server depends on, each able to say whether it serves.</summary>
+    public ServerStores Stores => app.Services.GetRequiredService<ServerStores>();
+
     /// <param name="settings">Limits and timings; the defaults suit the game.</param>
     /// <param name="logging">Where the server logs; by default only warnings and errors reach the console.</param>
     /// <param name="port">0 picks a free port.</param>
@@ -52,7 +56,15 @@ public sealed class RoomServerHost : IAsyncDisposable
         WebApplication app = RoomServerApp.Build([], settings ?? new RoomServerSettings(), configure);
         app.Urls.Clear();
         app.Urls.Add($"http://127.0.0.1:{port}");
-        await app.StartAsync(cancellation);
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RoomServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
     }

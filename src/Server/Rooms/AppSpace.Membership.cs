@@ -25,6 +25,11 @@ internal sealed partial class AppSpace
                 Fail(session, batch, request.Kind, FailureCode.NameTaken, $"a room named \"{name}\" exists already");
                 return;
             }
+            if (services.Directory is { IsTakingRooms: false })
+            {
+                Fail(session, batch, request.Kind, FailureCode.LimitReached, "this server is not taking new rooms: it has lost the shared room directory");
+                return;
+            }
             if (rooms.Count >= services.Settings.MaxRoomsPerVersion)
             {
                 Fail(session, batch, request.Kind, FailureCode.LimitReached, $"the server holds {rooms.Count} rooms, the limit");
@@ -50,10 +55,17 @@ internal sealed partial class AppSpace
             {
                 name = UniqueRoomName();
             }
+            if (!ClaimAcrossProcesses(name, out string? refusal))
+            {
+                services.Ledger.RemoveRoom(session.Account);
+                Fail(session, batch, request.Kind, refusal is null ? FailureCode.NameTaken : FailureCode.LimitReached, refusal ?? $"a room named \"{name}\" exists already");
+                return;
+            }
             var room = new Room(this, name, nextCreationOrder++, settings.Normalize(options), services, session.Account);
             if (room.TrySetInitialProperties(options.InitialProperties, session.Account) is { } tooLarge)
             {
                 services.Ledger.RemoveRoom(session.Account);
+                services.Directory?.Release(Version, name);
                 Fail(session, batch, request.Kind, FailureCode.LimitReached, tooLarge);
                 return;
             }
@@ -81,6 +93,11 @@ internal sealed partial class AppSpace
             }
             if (!rooms.TryGetValue(request.Name, out Room? room))
             {
+                if (services.Directory?.Locate(Version, request.Name) is { } elsewhere)
+                {
+                    SendElsewhere(session, batch, request.Kind, elsewhere);
+                    return;
+                }
                 Fail(session, batch, request.Kind, FailureCode.NoSuchRoom, $"there is no room named \"{request.Name}\"");
                 return;
             }
@@ -123,6 +140,11 @@ internal sealed partial class AppSpace
                         return;
                     }
                 }
+            }
+            if (services.Directory?.FindRandom(Version, request.Expected, request.ExpectedMaxPlayers) is { } elsewhere)
+            {
+                SendElsewhere(session, batch, request.Kind, elsewhere);
+                return;
             }
             string what = request.Expected.Count == 0 ? "no open room to join" : $"no open room matches {request.Expected}";
             Fail(session, batch, request.Kind, FailureCode.NoMatchingRoom, what);
@@ -250,6 +272,37 @@ internal sealed partial class AppSpace
         {
             registry.RoomsGone(this);
         }
+    }
+
+    /// <summary>
+    /// With other processes, the name must be free on all of them: the directory claims it for this one. A lost
+    /// directory refuses, since no other process could be asked.
+    /// </summary>
+    private bool ClaimAcrossProcesses(string name, out string? refusal)
+    {
+        refusal = null;
+        if (services.Directory is not { } directory)
+        {
+            return true;
+        }
+        try
+        {
+            return directory.TryClaim(Version, name);
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            refusal = "this server is not taking new rooms: the shared room directory did not answer";
+            services.Logger.LogWarning("Claiming the room name \"{Room}\" in the directory failed: {Reason}", name, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The room lives on another process: the client goes there and asks again; nothing changed here.</summary>
+    private void SendElsewhere(RoomSession session, OutboundBatch batch, MessageKind operation, (string Address, string Room) where)
+    {
+        lobby.Remove(session);
+        batch.Add(session.Connection, new RoomElsewhereNotice { Operation = operation, Address = where.Address, Room = where.Room });
+        batch.Commit();
     }
 
     private string UniqueRoomName()

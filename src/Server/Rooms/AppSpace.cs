@@ -59,6 +59,10 @@ internal sealed partial class AppSpace(string version, RoomServices services, Ro
                     }
                 }
             }
+            if (services.Directory is { } directory)
+            {
+                list.AddRange(directory.ListedElsewhere(Version));
+            }
             batch.Add(session.Connection, new RoomListNotice { IsFullList = true, Rooms = list });
             batch.Commit();
         }
@@ -72,10 +76,26 @@ internal sealed partial class AppSpace(string version, RoomServices services, Ro
         }
     }
 
-    /// <summary>Sends every lobby member the rooms that changed since the last call. Runs on the lobby timer.</summary>
+    /// <summary>The next lobby update carries every room of this space, and so does the shared directory.</summary>
+    public void MarkAllChanged()
+    {
+        lock (Gate)
+        {
+            foreach (Room room in rooms.Values)
+            {
+                MarkChanged(room);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sends every lobby member the rooms that changed since the last call, this process's and, with a shared
+    /// directory, the other processes'; and writes this process's changes to the directory. Runs on the lobby timer.
+    /// </summary>
     public void PublishLobbyChanges(OutboundBatch batch)
     {
-        if (changedRooms.IsEmpty)
+        List<RoomInfo>? elsewhere = services.Directory?.TakeChanges(Version);
+        if (changedRooms.IsEmpty && (elsewhere is null || elsewhere.Count == 0))
         {
             return;
         }
@@ -86,17 +106,23 @@ internal sealed partial class AppSpace(string version, RoomServices services, Ro
             {
                 changedRooms.TryRemove(room, out _);
             }
-            if (lobby.Count == 0)
-            {
-                return;
-            }
-            var entries = new List<RoomInfo>(changed.Length);
+            var entries = new List<RoomInfo>(changed.Length + (elsewhere?.Count ?? 0));
             foreach (Room room in changed)
             {
                 lock (room.Gate)
                 {
-                    entries.Add(room.Removed || !room.IsVisible ? new RoomInfo { Name = room.Name, Removed = true } : room.ToInfo());
+                    RoomInfo info = room.ToInfo();
+                    services.Directory?.Publish(Version, info, room.IsVisible, room.Properties, room.Removed);
+                    entries.Add(room.Removed || !room.IsVisible ? new RoomInfo { Name = room.Name, Removed = true } : info);
                 }
+            }
+            if (elsewhere is not null)
+            {
+                entries.AddRange(elsewhere);
+            }
+            if (lobby.Count == 0 || entries.Count == 0)
+            {
+                return;
             }
             batch.AddToAll(lobby, static s => s.Connection, new RoomListNotice { IsFullList = false, Rooms = entries });
             batch.Commit();

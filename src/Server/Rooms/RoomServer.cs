@@ -12,6 +12,16 @@ internal sealed class RoomServer : IDisposable
         Services = services;
         Registry = new RoomRegistry(services);
         services.Metrics.RoomCount = () => Registry.RoomCount;
+        if (services.Directory is { } directory)
+        {
+            directory.RepublishRequested += () =>
+            {
+                foreach (AppSpace space in Registry.Spaces)
+                {
+                    space.MarkAllChanged();
+                }
+            };
+        }
     }
 
     public RoomServices Services { get; }

@@ -6,24 +6,28 @@ using Server.Redis;
 namespace Server.Stores;
 
 /// <summary>
-/// The stores this process depends on, opened once at start: the shared Redis when one is configured, and the
-/// profile service on SQLite or on that Redis. <see cref="All"/> is what a readiness check asks.
+/// The stores this process depends on, opened once at start: the shared Redis and the room directory in it when
+/// one is configured, and the profile service on SQLite or on that Redis. <see cref="All"/> is what a readiness check asks.
 /// A Redis that cannot be reached at start throws <see cref="RedisUnavailableException"/>; a profile store that
 /// cannot be trusted only stops the profile service.
 /// </summary>
 public sealed class ServerStores : IDisposable
 {
-    private ServerStores(RedisConnection? redis, ProfileService profiles)
+    private ServerStores(RedisConnection? redis, RoomDirectory? directory, ProfileService profiles)
     {
         Redis = redis;
+        Directory = directory;
         Profiles = profiles;
-        All = redis is null ? [profiles] : [redis, profiles];
+        All = redis is null || directory is null ? [profiles] : [redis, directory, profiles];
     }
 
     /// <summary>The shared Redis, or null when this process serves alone.</summary>
     public RedisConnection? Redis { get; }
 
     public ProfileService Profiles { get; }
+
+    /// <summary>The rooms of every process of the service, with Redis; null otherwise.</summary>
+    internal RoomDirectory? Directory { get; }
 
     /// <summary>Every store, each answering whether it can serve now.</summary>
     public IReadOnlyList<IStoreHealth> All { get; }
@@ -50,7 +54,8 @@ public sealed class ServerStores : IDisposable
             ? () => SqliteProfileStore.Open(profile.DatabasePath, profile.SessionLifetime, profile.MaxSessionsPerAccount)
             : () => RedisProfileStore.Open(redis, profile.SessionLifetime, profile.MaxSessionsPerAccount);
         var (store, failure) = ProfileStoreOpener.Open(profile, open, profileLog);
-        return new ServerStores(redis, new ProfileService(profile, store, failure, profileLog));
+        var directory = redis is null ? null : new RoomDirectory(redis, settings.Redis, settings.Codec, logs.CreateLogger("Server.Rooms.Directory"));
+        return new ServerStores(redis, directory, new ProfileService(profile, store, failure, profileLog));
     }
 
     public void Dispose()

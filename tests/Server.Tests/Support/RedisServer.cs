@@ -23,7 +23,7 @@ public sealed class RedisServer : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Port = FreePort();
+        Port = FreePort.Next();
         var start = new ProcessStartInfo("redis-server")
         {
             RedirectStandardOutput = true,
@@ -65,6 +65,7 @@ public sealed class RedisServer : IAsyncLifetime
             process.WaitForExit(5000);
         }
         process?.Dispose();
+        process = null;
         return Task.CompletedTask;
     }
 
@@ -84,14 +85,5 @@ public sealed class RedisServer : IAsyncLifetime
         {
             return false;
         }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }

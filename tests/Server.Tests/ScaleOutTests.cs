@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Net.Client;
+using Net.Codec;
+using Net.Protocol;
+using Net.Protocol.Notices;
+using Net.Tests.Support;
+using Server.Hosting;
+using Server.Redis;
+using Server.Stores;
+using Server.Tests.Support;
+
+namespace Server.Tests;
+
+/// <summary>
+/// Several room server processes on one real redis-server acting as one service: names, lists, joins and
+/// redirects across processes, a process that dies, and Redis lost. Each test has its own key prefix; the
+/// in-process servers beat fast so a dead one is noticed in about a second.
+/// </summary>
+public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer>, IAsyncLifetime
+{
+    private const string Version = "scale-1";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly string prefix = redis.NewPrefix();
+    private readonly List<RoomServerHost> hosts = [];
+    private readonly List<TestClient> clients = [];
+    private readonly ErrorLog log = new();
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (var c in clients)
+        {
+            c.Dispose();
+        }
+        foreach (var h in hosts)
+        {
+            await h.DisposeAsync();
+        }
+        Assert.True(log.Errors.IsEmpty, "the servers logged errors:\n" + string.Join("\n", log.Errors));
+    }
+
+    private RoomServerSettings Settings(string? address = null) => new()
+    {
+        Profile = { DataDirectory = Path.Combine(Path.GetTempPath(), "scale-" + Guid.NewGuid().ToString("N")) },
+        Redis =
+        {
+            Address = address ?? redis.Address,
+            KeyPrefix = prefix,
+            HeartbeatInterval = TimeSpan.FromMilliseconds(200),
+            ProcessTimeout = TimeSpan.FromMilliseconds(800),
+        },
+    };
+
+    private async Task<RoomServerHost> StartProcess(RoomServerSettings? settings = null)
+    {
+        var host = await RoomServerHost.StartAsync(settings ?? Settings(), logging => logging.ClearProviders().AddProvider(log));
+        hosts.Add(host);
+        await WaitFor(() => Directory(host).IsTakingRooms, "the process to join the directory");
+        return host;
+    }
+
+    private static RoomDirectory Directory(RoomServerHost host) => host.Stores.Directory!;
+
+    private TestClient Connect(RoomServerHost host, string name)
+    {
+        var client = new TestClient(Version, name);
+        clients.Add(client);
+        client.Client.Connect(host.RoomsAddress);
+        Steps.Until(() => client.Client.State == RoomClientState.Connected, name + " connecting", client);
+        return client;
+    }
+
+    private static RoomOptions Matchmaking(bool inMatchmaking = true) => new()
+    {
+        MaxPlayers = 4,
+        InitialProperties = new PropertyTable { ["isInMatchmaking"] = inMatchmaking, ["map"] = 2 },
+        LobbyKeys = ["map"],
+    };
+
+    private static async Task WaitFor(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Patience)
+            {
+                throw new TimeoutException("timed out waiting for " + what);
+            }
+            await Task.Delay(10);
+        }
+    }
+
+    private static void StepUntil(Func<bool> condition, string what, params TestClient[] clients)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Patience)
+            {
+                throw new TimeoutException($"timed out waiting for {what}; events: " + string.Join(" | ", clients.Select(c => $"{c.Client.Nickname}: {string.Join(", ", c.Events)}; rooms listed: {string.Join(",", c.Client.RoomList.Select(r => r.Name))}")));
+            }
+            foreach (var c in clients)
+            {
+                c.Step();
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public async Task A_join_by_name_and_a_random_join_on_another_process_follow_the_room_there()
+    {
+        var a = await StartProcess();
+        var b = await StartProcess();
+        var ann = Connect(a, "Ann");
+        ann.Client.CreateRoom("arena", Matchmaking());
+        StepUntil(() => ann.Client.InRoom, "Ann's room", ann);
+        // A room with other expected values on the same process, made earlier, must not be taken.
+        var cy = Connect(b, "Cy");
+        cy.Client.CreateRoom("custom", Matchmaking(inMatchmaking: false));
+        StepUntil(() => cy.Client.InRoom, "Cy's room", cy);
+
+        var bo = Connect(b, "Bo");
+        StepUntil(() => Directory(b).Locate(Version, "arena") is not null, "process B to know the room");
+        bo.Client.JoinRandomRoom(new PropertyTable { ["isInMatchmaking"] = true });
+        StepUntil(() => bo.Client.InRoom && ann.Client.CurrentRoom!.Players.Count == 2, "Bo in Ann's room", ann, bo, cy);
+        Assert.Equal("arena", bo.Client.CurrentRoom!.Name);
+        Assert.DoesNotContain("disconnected", bo.Events);
+        Assert.DoesNotContain("connected", bo.Events.Skip(1));
+
+        var di = Connect(b, "Di");
+        di.Client.JoinRoom("arena");
+        StepUntil(() => di.Client.InRoom && ann.Client.CurrentRoom!.Players.Count == 3, "Di in Ann's room", ann, bo, di);
+
+        // Everything a player sees is the same as on one process: a property write reaches all three.
+        ann.Client.SetRoomProperties(new PropertyTable { ["round"] = 1 });
+        StepUntil(() => new[] { ann, bo, di }.All(c => c.RoomChanges.Any(ch => ch.Change.Changed.ContainsKey("round"))), "the property everywhere", ann, bo, di);
+
+        var ed = Connect(a, "Ed");
+        ed.Client.JoinRoom("no-such-room");
+        StepUntil(() => ed.Saw("join failed"), "the refusal", ed);
+        Assert.Equal(FailureCode.NoSuchRoom, ed.Failures.Single().Code);
+    }
+
+    [Fact]
+    public async Task Room_names_are_unique_across_processes_and_the_list_is_alike_everywhere()
+    {
+        var a = await StartProcess();
+        var b = await StartProcess();
+        var c = await StartProcess();
+        var ann = Connect(a, "Ann");
+        ann.Client.CreateRoom("one", Matchmaking());
+        StepUntil(() => ann.Client.InRoom, "Ann's room", ann);
+
+        var bo = Connect(b, "Bo");
+        bo.Client.CreateRoom("one", Matchmaking());
+        StepUntil(() => bo.Saw("create failed"), "the refusal", bo);
+        Assert.Equal(FailureCode.NameTaken, bo.Failures.Single().Code);
+        bo.Client.CreateRoom("two", Matchmaking());
+        StepUntil(() => bo.Client.InRoom, "Bo's room", bo);
+
+        var watchers = new[] { Connect(a, "Wa"), Connect(b, "Wb"), Connect(c, "Wc") };
+        foreach (var w in watchers)
+        {
+            w.Client.JoinLobby();
+        }
+        string[] Names(TestClient w) => w.Client.RoomList.Select(r => r.Name).Order(StringComparer.Ordinal).ToArray();
+        StepUntil(() => watchers.All(w => Names(w).SequenceEqual(["one", "two"])), "both rooms in every lobby", watchers);
+        Assert.All(watchers, w => Assert.Equal(2, w.Client.RoomList.Single(r => r.Name == "one").LobbyProperties["map"]));
+
+        // Lobby updates cross processes: a join on A and a room closing on B reach every lobby.
+        var cy = Connect(c, "Cy");
+        cy.Client.JoinRoom("one");
+        StepUntil(() => watchers.All(w => w.Client.RoomList.SingleOrDefault(r => r.Name == "one")?.PlayerCount == 2), "the count everywhere", [.. watchers, cy, ann]);
+        bo.Client.LeaveRoom();
+        StepUntil(() => watchers.All(w => Names(w).SequenceEqual(["one"])), "room two gone everywhere", [.. watchers, bo]);
+        // The name is free again, on any process.
+        var di = Connect(c, "Di");
+        di.Client.CreateRoom("two", Matchmaking());
+        StepUntil(() => di.Client.InRoom, "Di's room", di);
+    }
+
+    [Fact]
+    public async Task A_process_that_dies_leaves_the_directory_within_seconds_and_the_others_go_on()
+    {
+        var a = await StartProcess();
+        var doomed = await ServerProcess.StartAsync(redis.Address, prefix);
+        try
+        {
+            await WaitFor(() => Directory(a).LiveProcessCount == 2, "the other process in the directory");
+            var ann = Connect(a, "Ann");
+            ann.Client.CreateRoom("stays", Matchmaking());
+            StepUntil(() => ann.Client.InRoom, "Ann's room", ann);
+            var bo = new TestClient(Version, "Bo");
+            clients.Add(bo);
+            bo.Client.Connect(doomed.RoomsAddress);
+            StepUntil(() => bo.Client.State == RoomClientState.Connected, "Bo connecting", bo);
+            bo.Client.CreateRoom("doomed", Matchmaking(inMatchmaking: false));
+            StepUntil(() => bo.Client.InRoom, "Bo's room", bo);
+            var watcher = Connect(a, "Watcher");
+            watcher.Client.JoinLobby();
+            StepUntil(() => watcher.Client.RoomList.Any(r => r.Name == "doomed"), "the doomed room in A's lobby", watcher, ann, bo);
+
+            var killedAt = Stopwatch.StartNew();
+            doomed.Kill();
+            StepUntil(() => bo.Saw("disconnected"), "Bo's lost connection", bo);
+            StepUntil(() => watcher.Client.RoomList.All(r => r.Name != "doomed"), "the dead process's room gone", watcher, ann);
+            Assert.True(killedAt.Elapsed < TimeSpan.FromSeconds(5), $"took {killedAt.Elapsed}");
+            Assert.Null(Directory(a).Locate(Version, "doomed"));
+            Assert.True(ann.Client.InRoom);
+            ann.Client.SetRoomProperties(new PropertyTable { ["still"] = true });
+            StepUntil(() => ann.RoomChanges.Count > 0, "A still serving", ann);
+        }
+        finally
+        {
+            doomed.Kill();
+        }
+    }
+
+    [Fact]
+    public async Task Without_Redis_at_start_the_server_stops_with_a_clear_error()
+    {
+        int closedPort = FreePort.Next();
+        var error = await Assert.ThrowsAsync<RedisUnavailableException>(() => RoomServerHost.StartAsync(Settings($"127.0.0.1:{closedPort}"), logging => logging.ClearProviders()));
+        Assert.Contains($"127.0.0.1:{closedPort}", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Losing_Redis_stops_new_rooms_and_shows_in_health_while_rooms_go_on()
+    {
+        var own = new RedisServer();
+        await own.InitializeAsync();
+        try
+        {
+            var log2 = new ErrorLog();
+            await using var host = await RoomServerHost.StartAsync(Settings(own.Address), logging => logging.ClearProviders().AddProvider(log2));
+            await WaitFor(() => host.Stores.Directory!.IsTakingRooms, "the directory");
+            var ann = Connect(host, "Ann");
+            ann.Client.CreateRoom("before", Matchmaking());
+            StepUntil(() => ann.Client.InRoom, "Ann's room", ann);
+
+            await own.DisposeAsync();
+            await WaitFor(() => host.Stores.All.Any(s => !s.Check().Healthy), "the health to show it");
+            var bo = Connect(host, "Bo");
+            bo.Client.CreateRoom("after", Matchmaking());
+            StepUntil(() => bo.Saw("create failed"), "the refusal", bo);
+            Assert.Equal(FailureCode.LimitReached, bo.Failures.Single().Code);
+            Assert.Contains(host.Stores.All, s => s.Name == "redis" && !s.Check().Healthy);
+            Assert.Contains(log2.Errors, l => l.Contains("Lost the connection to Redis", StringComparison.Ordinal));
+
+            // The room already here goes on.
+            ann.Client.SetRoomProperties(new PropertyTable { ["still"] = true });
+            StepUntil(() => ann.RoomChanges.Count > 0, "the room still serving", ann);
+        }
+        finally
+        {
+            await own.DisposeAsync();
+        }
+    }
+}
