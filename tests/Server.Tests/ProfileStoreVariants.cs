@@ -65,13 +65,13 @@ public sealed class RedisProfileTests(RedisProfileTests.Fixture redis) : Profile
         settings.Redis.KeyPrefix = prefix;
     }
 
-    /// <summary>Every key under this test's prefix with its whole value, in key order.</summary>
+    /// <summary>Every profile key under this test's prefix with its whole value, in key order.</summary>
     protected override async Task<string> EverythingStoredAsync()
     {
         var db = redis.Client.GetDatabase();
         var server = redis.Client.GetServer(redis.Server.Address);
         var text = new System.Text.StringBuilder();
-        foreach (var key in server.Keys(pattern: prefix + "*").Select(k => (string)k!).Order(StringComparer.Ordinal))
+        foreach (var key in server.Keys(pattern: prefix + "{profile}:*").Select(k => (string)k!).Order(StringComparer.Ordinal))
         {
             text.Append(key).Append(" = ");
             switch (await db.KeyTypeAsync(key))
