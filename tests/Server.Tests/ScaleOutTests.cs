@@ -146,6 +146,52 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
     }
 
     [Fact]
+    public async Task Players_who_came_in_through_different_processes_chat_in_their_room()
+    {
+        var a = await StartProcess();
+        var b = await StartProcess();
+        var ann = Connect(a, "Ann");
+        ann.Client.CreateRoom("talk", Matchmaking());
+        StepUntil(() => ann.Client.InRoom, "Ann's room", ann);
+        var bo = Connect(b, "Bo");
+        StepUntil(() => Directory(b).Locate(Version, "talk") is not null, "process B to know the room");
+        bo.Client.JoinRoom("talk");
+        StepUntil(() => bo.Client.InRoom, "Bo in the room", ann, bo);
+
+        // Each game has the chat of the process it first connected to; Bo's follows its room to process A.
+        var chats = new[] { (ann, a), (bo, b) }.Select(p =>
+        {
+            var chat = new Net.Chat.ChatClient();
+            var heard = new List<(string Sender, string Text)>();
+            chat.MessagesReceived += d => heard.AddRange(d.Senders.Zip(d.Texts));
+            chat.Connect(p.Item1.Client.ChatAddressFor(p.Item2.ChatAddress), Version, p.Item1.Client.Nickname, p.Item1.Client.ChatTicket);
+            return (Chat: chat, Heard: heard);
+        }).ToArray();
+        try
+        {
+            void Service() => Array.ForEach(chats, c => c.Chat.Service());
+            StepUntil(() => { Service(); return chats.All(c => c.Chat.CanChat); }, "both chats connected", ann, bo);
+            Assert.Equal(a.ChatAddress, bo.Client.ChatAddressFor(b.ChatAddress));
+            foreach (var c in chats)
+            {
+                c.Chat.Subscribe("talk", 5);
+            }
+            StepUntil(() => { Service(); return chats.All(c => c.Chat.SubscribedChannels.Contains("talk")); }, "both subscribed", ann, bo);
+            chats[1].Chat.Publish("talk", "hello from Bo");
+            chats[0].Chat.Publish("talk", "hi Bo");
+            StepUntil(() => { Service(); return chats.All(c => c.Heard.Count == 2); }, "both messages at both", ann, bo);
+            Assert.All(chats, c => Assert.Equal([("Bo", "hello from Bo"), ("Ann", "hi Bo")], c.Heard.OrderBy(h => h.Sender == "Ann")));
+        }
+        finally
+        {
+            foreach (var c in chats)
+            {
+                c.Chat.Dispose();
+            }
+        }
+    }
+
+    [Fact]
     public async Task Room_names_are_unique_across_processes_and_the_list_is_alike_everywhere()
     {
         var a = await StartProcess();

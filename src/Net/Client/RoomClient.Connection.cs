@@ -26,6 +26,12 @@ public sealed partial class RoomClient
 
     private int redirectsFollowed;
 
+    /// <summary>Set once a room was followed to another process on this connection.</summary>
+    private bool followedRoom;
+
+    /// <summary>The room endpoint of the current connection: the one given to <see cref="Connect"/>, or the process a room was followed to.</summary>
+    public Uri? ServerAddress { get; private set; }
+
     /// <summary>
     /// Starts connecting and returns at once; <see cref="ConnectedToServer"/> or <see cref="Disconnected"/>
     /// follows in a later dispatch. Returns false when a connection is already up or under way.
@@ -41,6 +47,7 @@ public sealed partial class RoomClient
         pending.Clear();
         outgoing.Clear();
         moving = false;
+        followedRoom = false;
         State = RoomClientState.Connecting;
         OpenLink(address);
         return true;
@@ -76,11 +83,21 @@ public sealed partial class RoomClient
         outgoing.Clear();
         InLobby = false;
         moving = true;
+        followedRoom = true;
         OpenLink(address!);
     }
 
+    /// <summary>
+    /// The chat endpoint that speaks for this connection. Its chat ticket is good only on the process that issued
+    /// it, so once a room was followed to another process this is the chat beside that process; otherwise
+    /// <paramref name="configured"/>.
+    /// </summary>
+    public Uri ChatAddressFor(Uri configured) =>
+        followedRoom && ServerAddress is { } current && EndpointPaths.Beside(current, EndpointPaths.Chat) is { } beside ? beside : configured;
+
     private void OpenLink(Uri address)
     {
+        ServerAddress = address;
         link?.Dispose();
         int linkGeneration = ++generation;
         linkStop.Cancel();

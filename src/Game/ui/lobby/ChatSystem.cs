@@ -97,7 +97,8 @@ public sealed partial class ChatSystem : Component, IUpdate
         };
         chatClient = client;
         var version = Connector.instance?.gameVersion is { Length: > 0 } v ? v : RoomService.DefaultVersion;
-        client.Connect(address, version, Net?.NickName ?? "", Net?.Client.ChatTicket ?? "");
+        // A room followed to another server process chats there, where its ticket was issued.
+        client.Connect(Net?.Client.ChatAddressFor(address) ?? address, version, Net?.NickName ?? "", Net?.Client.ChatTicket ?? "");
     }
 
     public void Update()
