@@ -58,7 +58,7 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
     {
         var host = await RoomServerHost.StartAsync(settings ?? Settings(), logging => logging.ClearProviders().AddProvider(log));
         hosts.Add(host);
-        await WaitFor(() => Directory(host).IsTakingRooms, "the process to join the directory");
+        await WaitFor(() => Directory(host).HasJoined, "the process to join the directory");
         return host;
     }
 
@@ -283,7 +283,7 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
         {
             var log2 = new ErrorLog();
             await using var host = await RoomServerHost.StartAsync(Settings(own.Address), logging => logging.ClearProviders().AddProvider(log2));
-            await WaitFor(() => host.Stores.Directory!.IsTakingRooms, "the directory");
+            await WaitFor(() => host.Stores.Directory!.HasJoined, "the directory");
             var ann = Connect(host, "Ann");
             ann.Client.CreateRoom("before", Matchmaking());
             StepUntil(() => ann.Client.InRoom, "Ann's room", ann);

@@ -1,3 +1,6 @@
+using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
+
 namespace Server.Hosting;
 
 /// <summary>
@@ -6,25 +9,26 @@ namespace Server.Hosting;
 /// </summary>
 public sealed class RedisSettings
 {
-    /// <summary>Where Redis listens, as "host:port" (any StackExchange.Redis configuration string); empty for none.</summary>
+    [Description("Where the shared Redis listens, as host:port (any StackExchange.Redis configuration string); empty: this process serves alone, with profiles in SQLite.")]
     public string Address { get; set; } = "";
 
-    /// <summary>Put before every key and channel name, so several services can share one Redis.</summary>
+    [Description("Put before every Redis key and channel name, so several services can share one Redis.")]
+    [StringLength(64, MinimumLength = 1)]
     public string KeyPrefix { get; set; } = "ledgefire:";
 
-    /// <summary>
-    /// The address clients of the other processes are sent to for a room of this one, for example
-    /// "http://game-2.example.net:5055/". Empty: the first address this process listens on.
-    /// </summary>
+    [Description("The address the other processes send this one's players to, for example http://game-2.example.net:5055/; empty: the first address this process listens on.")]
     public string PublicAddress { get; set; } = "";
 
-    /// <summary>How often this process tells the others it is alive.</summary>
+    [Description("How often this process tells the others it is alive.")]
+    [Range(typeof(TimeSpan), "00:00:00.050", "00:01:00")]
     public TimeSpan HeartbeatInterval { get; set; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>A process silent for this long is taken out of the room directory with its rooms.</summary>
+    [Description("A process silent for this long is taken out of the room directory with its rooms; keep it a few heartbeats long.")]
+    [Range(typeof(TimeSpan), "00:00:00.200", "00:05:00")]
     public TimeSpan ProcessTimeout { get; set; } = TimeSpan.FromSeconds(3);
 
-    /// <summary>How long connecting at start may take before the server gives up with an error.</summary>
+    [Description("How long connecting to Redis at start may take before the server gives up with an error.")]
+    [Range(typeof(TimeSpan), "00:00:00.100", "00:01:00")]
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     public bool IsConfigured => !string.IsNullOrWhiteSpace(Address);

@@ -102,8 +102,14 @@ internal sealed class RoomDirectory : IStoreHealth
     /// <summary>The processes of the service this one knows alive, itself included.</summary>
     public int LiveProcessCount => live.Count;
 
-    /// <summary>Whether rooms may be made here and players sent elsewhere: Redis answers and this process is in the directory.</summary>
-    public bool IsTakingRooms => ready && redis.IsConnected;
+    /// <summary>
+    /// Whether rooms may be made here and players sent elsewhere: Redis answers. A room made before this process's
+    /// first heartbeat is claimed all the same and listed once the heartbeat has told the others where it is.
+    /// </summary>
+    public bool IsTakingRooms => redis.IsConnected;
+
+    /// <summary>This process has told the others it is alive at least once since it last reached Redis.</summary>
+    public bool HasJoined => ready;
 
     /// <summary>Asked for after Redis came back, so every room of this process is written to the directory again.</summary>
     public event Action? RepublishRequested;
