@@ -156,7 +156,7 @@ public sealed class ChatClient : IDisposable
         {
             return;
         }
-        link.Send(outgoing.ToArray());
+        link.Send(outgoing.WrittenSpan);
         outgoing.Clear();
     }
 

@@ -71,20 +71,20 @@ public sealed partial class RoomClient
 
         // What the room already holds is applied after the join callbacks, in this order, and waits like
         // anything else while the game loads the room's scene.
-        LinkedListNode<IWireMessage>? after = null;
-        void Then(IWireMessage next) => after = after is null ? pending.AddFirst(next) : pending.AddAfter(after, next);
+        var found = new List<IWireMessage>(joined.Objects.Count + joined.BufferedCalls.Count + 1);
         if (joined.Scene.Length > 0)
         {
-            Then(new SceneLoadNotice { Sender = 0, Name = joined.Scene });
+            found.Add(new SceneLoadNotice { Sender = 0, Name = joined.Scene });
         }
         foreach (ObjectSnapshot snapshot in joined.Objects)
         {
-            Then(new ObjectCreatedNotice { Sender = snapshot.CreatorNumber, Object = snapshot });
+            found.Add(new ObjectCreatedNotice { Sender = snapshot.CreatorNumber, Object = snapshot });
         }
         foreach (CallDeliveredNotice call in joined.BufferedCalls)
         {
-            Then(call);
+            found.Add(call);
         }
+        pending.AddFirst(found);
         if (joined.Created)
         {
             CreatedRoom?.Invoke();

@@ -29,10 +29,9 @@ public sealed partial class RoomClient
                 pending.AddLast(message);
             }
         }
-        while (!DispatchPaused && pending.First is { } next)
+        while (!DispatchPaused && pending.TryTakeFirst(out var next))
         {
-            pending.RemoveFirst();
-            Apply(next.Value);
+            Apply(next);
         }
     }
 

@@ -73,7 +73,7 @@ public sealed partial class RoomClient
             }
             nextSendAt = now + Stopwatch.Frequency / SendRate;
         }
-        link.Send(outgoing.ToArray());
+        link.Send(outgoing.WrittenSpan);
         Interlocked.Add(ref bytesSent, outgoing.Length);
         Interlocked.Increment(ref framesSent);
         outgoing.Clear();

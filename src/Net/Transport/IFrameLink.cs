@@ -10,8 +10,8 @@ internal interface IFrameLink : IDisposable
     /// <summary>False when the connection could not be made; the closed handler has been told why.</summary>
     Task<bool> ConnectAsync(Uri address, CancellationToken cancellation);
 
-    /// <summary>Queues one frame; frames leave in the order they were queued.</summary>
-    void Send(byte[] frame);
+    /// <summary>Queues a copy of one frame (the caller may reuse its buffer at once); frames leave in the order they were queued.</summary>
+    void Send(ReadOnlySpan<byte> frame);
 
     /// <summary>Starts an orderly close; <see cref="FrameLinkHandlers.Closed"/> follows.</summary>
     void Close();

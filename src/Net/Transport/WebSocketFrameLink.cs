@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using System.Net.WebSockets;
@@ -34,7 +35,8 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
     });
 
     private readonly ClientWebSocket socket = new();
-    private readonly ConcurrentQueue<byte[]> outgoing = new();
+    // Frames waiting to leave, each in a buffer borrowed from the shared pool and given back once it is sent.
+    private readonly ConcurrentQueue<(byte[] Buffer, int Length)> outgoing = new();
     private readonly SemaphoreSlim sendTurn = new(1, 1);
     private readonly CancellationTokenSource stop = new();
     private volatile bool connected;
@@ -60,13 +62,15 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
         return true;
     }
 
-    public void Send(byte[] frame)
+    public void Send(ReadOnlySpan<byte> frame)
     {
         if (closeRequested)
         {
             return;
         }
-        outgoing.Enqueue(frame);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(frame.Length);
+        frame.CopyTo(buffer);
+        outgoing.Enqueue((buffer, frame.Length));
         StartSending();
     }
 
@@ -146,9 +150,16 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
         {
             while (true)
             {
-                while (outgoing.TryDequeue(out byte[]? frame))
+                while (outgoing.TryDequeue(out var frame))
                 {
-                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None);
+                    try
+                    {
+                        await socket.SendAsync(frame.Buffer.AsMemory(0, frame.Length), WebSocketMessageType.Binary, true, CancellationToken.None);
+                    }
+                    finally
+                    {
+                        ArrayPool<byte>.Shared.Return(frame.Buffer);
+                    }
                 }
                 if (closeRequested && !closeSent && socket.State == WebSocketState.Open)
                 {

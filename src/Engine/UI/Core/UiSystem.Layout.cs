@@ -7,6 +7,17 @@ public sealed partial class UiSystem
     /// <summary>Counts layout passes; a rectangle whose stamp is not the current one was not laid out (hidden or removed).</summary>
     internal long LayoutStamp { get; private set; }
 
+    // The frame and screen size of the last pass made for drawing, after the frame's updates: the host's painting
+    // finds that frame laid out already (drawing changes nothing), so it does not lay out a second time.
+    private (long Frame, Vector2 Screen) laidOutForDrawing = (-1, default);
+
+    private void LayoutForDrawing(Vector2 screen)
+    {
+        if (laidOutForDrawing == (World.Time.FrameCount, screen)) return;
+        Layout(screen);
+        laidOutForDrawing = (World.Time.FrameCount, screen);
+    }
+
     private void Layout(Vector2 screen)
     {
         LayoutStamp++;
