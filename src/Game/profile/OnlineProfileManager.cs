@@ -22,6 +22,13 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     /// <summary>The display name's store key, shared with the main menu's name field.</summary>
     public const string NameKey = SampleMainMenu.NameKey;
 
+    /// <summary>
+    /// A name typed on this device (in the menu's name field or the name panel) that the profile service has not
+    /// confirmed yet. While it is there it is newer than the profile's display name, so a login sends it instead of
+    /// taking the profile's; the service's answer to the update removes it.
+    /// </summary>
+    public const string UnsentNameKey = "NameLBUnsent";
+
     public const string LoginMessage = "Sccessfuly login/account created!";
     public const string ErrorMessage = "Error while creating/loging in account!";
     public const string DisplayNameMessage = "Updated Display Name!";
@@ -46,7 +53,14 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     /// <summary>Leaderboard answers applied so far; the screen tells "loading" from "empty" by it.</summary>
     public int LeaderboardAnswers { get; private set; }
 
-    protected override void Awake() => Login();
+    /// <summary>Logs in, and listens to the menu's name field (built before this): what the player types there goes to the profile too.</summary>
+    protected override void Awake()
+    {
+        Login();
+        if (mainMenu?.playerNameInput is not { } field) return;
+        field.OnValueChanged.AddListener(NameTyped);
+        field.OnEndEdit.AddListener(_ => SendUnsentName());
+    }
 
     /// <summary>Answers of this frame's finished requests run here.</summary>
     public void Update() => client?.DispatchCompleted();
@@ -81,6 +95,12 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     public void OnSuccess(LoginResult loginResult)
     {
         World.Log.Info(LoginMessage);
+        if (UnsentName is not null)
+        {
+            // The player named themselves here since the profile last heard: that name stays, and the profile gets it.
+            SendUnsentName();
+            return;
+        }
         if (loginResult.PlayerProfile?.DisplayName is { Length: > 0 } name)
         {
             StoreName(name);
@@ -105,13 +125,38 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     public void submitName()
     {
         var name = Net.Protocol.Nicknames.Normalize(nameInput?.Text);
-        if (client is not null) client.UpdateDisplayName(name, OnDisplayNameUpdate, OnError);
-        else World.Log.Info("The name is kept on this device only: there is no profile service.");
         if (NameWindow.IsAlive()) NameWindow!.SetActive(false);
         StoreName(name);
+        if (client is null)
+        {
+            World.Log.Info("The name is kept on this device only: there is no profile service.");
+            return;
+        }
+        World.Store?.SetString(UnsentNameKey, name);
+        SendUnsentName();
     }
 
     public void OnDisplayNameUpdate(UpdateDisplayNameResult result) => World.Log.Info(DisplayNameMessage);
+
+    /// <summary>The name typed on this device that the profile has not confirmed; null when there is none.</summary>
+    private string? UnsentName => World.Store is { } store && store.HasKey(UnsentNameKey) ? store.GetString(UnsentNameKey) : null;
+
+    /// <summary>A keystroke in the menu's name field: the name is this device's newest until the profile confirms it.</summary>
+    private void NameTyped(string text)
+    {
+        if (client is not null) World.Store?.SetString(UnsentNameKey, Net.Protocol.Nicknames.Normalize(text));
+    }
+
+    /// <summary>Sends the unsent name (once the typing ends, or at login); the answer clears it unless a newer one was typed meanwhile.</summary>
+    private void SendUnsentName()
+    {
+        if (client is null || UnsentName is not { } name) return;
+        client.UpdateDisplayName(name, result =>
+        {
+            if (UnsentName == name) World.Store?.DeleteKey(UnsentNameKey);
+            OnDisplayNameUpdate(result);
+        }, OnError);
+    }
 
     /// <summary>One statistic update of "Score"; the service adds it to the total. A failed one is lost.</summary>
     public void sendLeaderboard(int score) => client?.UpdateStatistic(StatisticName, score, onLeaderboardUpdate, OnError);
