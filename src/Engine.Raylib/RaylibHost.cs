@@ -71,8 +71,16 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedTarget = int.MinValue;
+        bool cursorShown = true;
         while (!world.QuitRequested && !Raylib.WindowShouldClose())
         {
+            // The game hides the system pointer where it draws its own aim mark (the previous frame decided).
+            if (world.Screen.CursorVisible != cursorShown)
+            {
+                cursorShown = world.Screen.CursorVisible;
+                if (cursorShown) Raylib.ShowCursor();
+                else Raylib.HideCursor();
+            }
             int target = world.Time.TargetFrameRate;
             if (target != appliedTarget)
             {

@@ -46,12 +46,14 @@ public static class EmoteMenu
         var button = toggle.GameObject.AddComponent<Button>();
         button.TargetGraphic = toggle;
         button.OnClick.AddListener(menu.ToggleMenu);
+        toggle.GameObject.AddComponent<KeepClearOfCharacter>();
 
         int n = popup.emotes.Count;
         var size = new Vector2(n * ItemSize + Math.Max(0, n - 1) * Spacing + 2 * Spacing, ItemSize + 2 * Spacing);
         var list = UiBuilder.Panel(canvas.Transform, "Emote List", size: size);
         list.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f + ButtonSize + 12f, 40f), size);
         list.GameObject.AddComponent(new HorizontalLayoutGroup { Padding = RectOffset.All(Spacing), Spacing = Spacing, ChildAlignment = TextAnchor.MiddleLeft });
+        list.GameObject.AddComponent<KeepClearOfCharacter>();
         menu.list = list.GameObject;
         menu.content = list.Transform;
         menu.templateEmoteItem = ItemTemplate();

@@ -80,6 +80,7 @@ public sealed class FloatingBar : Component, IUpdate, ILateUpdate
     {
         if (!owner.IsAlive() || Camera.Main(World) is not { } cam) return;
         var rt = GetComponent<RectTransform>();
-        rt?.SetScreenPosition(cam.WorldToScreenPoint(owner!.Transform.Position + new Vector2(0f, yOffset)));
+        if (rt is null) return;
+        rt.SetScreenPosition(FloatingBarStack.Of(World).PositionOf(this, cam, rt.PixelsPerUnit));
     }
 }

@@ -12,6 +12,7 @@ public sealed class HudArt
     public const int VignetteWidth = 320;
     public const int VignetteHeight = 180;
     public const int PipSize = 12;
+    public const int CrosshairSize = 33;
 
     private static readonly Lazy<HudArt> shared = new(() => new HudArt(), LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -21,6 +22,49 @@ public sealed class HudArt
         PipFilled = Sprite.Whole(Pip(PipKind.Filled), 1f);
         PipHalf = Sprite.Whole(Pip(PipKind.Half), 1f);
         PipEmpty = Sprite.Whole(Pip(PipKind.Empty), 1f);
+        Crosshair = Sprite.Whole(CrosshairTexture(), 1f);
+    }
+
+    /// <summary>The aim mark at the pointer in a match: four white ticks and a dot, each with a dark rim for any background.</summary>
+    public Sprite Crosshair { get; }
+
+    private static Texture CrosshairTexture()
+    {
+        const int n = CrosshairSize, c = n / 2;
+        var t = new Texture("hud.crosshair", n, n);
+        var white = new Color(250, 250, 250, 255);
+        var rim = new Color(10, 12, 18, 220);
+        bool Mark(int x, int y)
+        {
+            int dx = Math.Abs(x - c), dy = Math.Abs(y - c);
+            if (dx <= 1 && dy <= 1) return true; // the dot
+            bool tickH = dy == 0 && dx >= 6 && dx <= 14;
+            bool tickV = dx == 0 && dy >= 6 && dy <= 14;
+            return tickH || tickV;
+        }
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                if (Mark(x, y))
+                {
+                    t[x, y] = white;
+                    continue;
+                }
+                bool nearMark = false;
+                for (int oy = -1; oy <= 1 && !nearMark; oy++)
+                {
+                    for (int ox = -1; ox <= 1 && !nearMark; ox++)
+                    {
+                        int px = x + ox, py = y + oy;
+                        nearMark = px >= 0 && py >= 0 && px < n && py < n && Mark(px, py);
+                    }
+                }
+                t[x, y] = nearMark ? rim : Color.Clear;
+            }
+        }
+        t.Touch();
+        return t;
     }
 
     public static HudArt Shared => shared.Value;

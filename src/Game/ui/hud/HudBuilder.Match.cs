@@ -20,6 +20,7 @@ public static partial class HudBuilder
     {
         var pill = HudWidgets.Backing(main, "Clock", new Vector2(150, 56));
         pill.RectTransform.Place(Top, Top, new Vector2(0, -12), new Vector2(150, 56));
+        pill.GameObject.AddComponent<KeepClearOfCharacter>();
         var text = HudWidgets.Label(pill.Transform, "Time", "", 38f, TextAnchor.MiddleCenter, HudStyle.Text, bold: true);
         text.RectTransform.Stretch();
         hud.gameTimerText = text;
@@ -28,9 +29,11 @@ public static partial class HudBuilder
     /// <summary>The top entries, top left: rank, name (the local player's in cyan) and score per fixed row.</summary>
     private static void BuildLeaderboard(UIManager hud, Transform main)
     {
-        const float rowHeight = 32f, width = 300f;
+        const float rowHeight = UIManager.LeaderboardRowHeight, width = 300f;
         var panel = HudWidgets.Backing(main, "Leaderboard", new Vector2(width, 40 + LeaderboardRows * rowHeight));
         panel.RectTransform.Place(TopLeft, TopLeft, new Vector2(14, -12), new Vector2(width, 40 + LeaderboardRows * rowHeight));
+        panel.GameObject.AddComponent<KeepClearOfCharacter>();
+        hud.leaderboardPanel = panel.RectTransform;
         var caption = HudWidgets.Caption(panel.Transform, "Leaderboard", 14f);
         caption.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(14, -30), new Vector2(-14, -6));
         for (int i = 0; i < LeaderboardRows; i++)
@@ -56,6 +59,7 @@ public static partial class HudBuilder
         var feed = UiBuilder.Object(main, "Messages");
         feed.Place(TopRight, TopRight, new Vector2(-26, -12), new Vector2(470, 6 * 31));
         feed.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 3, ChildAlignment = TextAnchor.UpperRight });
+        feed.GameObject.AddComponent<KeepClearOfCharacter>();
         hud.messagePanel = feed;
     }
 
@@ -65,6 +69,7 @@ public static partial class HudBuilder
         var strip = UiBuilder.Object(main, "Loadout");
         strip.Place(Bottom, Bottom, new Vector2(0, 14), new Vector2(400, 72));
         strip.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter, ChildForceExpandHeight = true });
+        strip.GameObject.AddComponent<KeepClearOfCharacter>();
 
         var weapon = HudWidgets.Backing(strip.Transform, "Weapon", new Vector2(230, 72));
         HudWidgets.Sized(weapon, width: 230);
@@ -112,8 +117,10 @@ public static partial class HudBuilder
     {
         var menu = Button(main, "II", () => hud.ShowMenu(true), click, size: new Vector2(48, 40));
         menu.RectTransform.Place(BottomRight, BottomRight, new Vector2(-14, 14), new Vector2(48, 40));
+        menu.GameObject.AddComponent<KeepClearOfCharacter>();
         if (gm.useMobileControls) return;
         var keys = HudWidgets.Label(main, "Keys", "TAB  scoreboard     ESC  menu     1-3  emotes", 15f, TextAnchor.MiddleRight, HudStyle.TextDim);
         keys.RectTransform.Place(BottomRight, BottomRight, new Vector2(-76, 22), new Vector2(420, 24));
+        keys.GameObject.AddComponent<KeepClearOfCharacter>();
     }
 }

@@ -73,8 +73,9 @@ public static partial class HudBuilder
     /// <summary>The full scoreboard (Tab, and on the game-over screen): every participant, best first.</summary>
     private static void BuildScoreboard(UIManager hud, Transform root, int participants)
     {
-        // As tall as the room's rows (a full 5 vs 5 scrolls a little on a 720-unit screen).
-        float height = Math.Clamp(80 + participants * 31 + 34, 200, 390);
+        // As tall as the room's rows (28 each and 3 between) under the 80-unit title and header, with a margin: a full
+        // 5 vs 5 fits on a 720-unit screen without scrolling.
+        float height = Math.Clamp(80 + participants * 31 + 36, 200, 600);
         var card = HudWidgets.Card(root, "Scoreboard", new Vector2(660, height));
         card.RaycastTarget = false;
         card.RectTransform.Place(Middle, Middle, new Vector2(0, -30), new Vector2(660, height));

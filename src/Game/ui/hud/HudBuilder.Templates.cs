@@ -79,8 +79,15 @@ public static partial class HudBuilder
         bar.nameTextColorOwner = HudStyle.Local;
         bar.cg = go.AddComponent<CanvasGroup>();
 
-        var name = HudWidgets.Label(go.Transform, "Name", "", 16f, TextAnchor.LowerCenter, Color.White);
-        name.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(-40, -20), new Vector2(40, 0));
+        // On a dark strip as wide as the name: readable over sky, snow and lava alike.
+        var nameRect = UiBuilder.Object(go.Transform, "Name");
+        nameRect.GameObject.AddComponent(new TextBacking { padding = new Vector2(5f, 1f), accentEdge = false, Color = new Color(6, 8, 14, 175) });
+        var name = (Text)nameRect.GameObject.AddComponent(new Text
+        {
+            Value = "", FontSize = 15f, Alignment = TextAnchor.MiddleCenter, Color = Color.White, RaycastTarget = false, Bold = true,
+            HorizontalOverflow = HorizontalWrapMode.Overflow, VerticalOverflow = VerticalWrapMode.Overflow,
+        });
+        name.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(-40, -19), new Vector2(40, 0));
         bar.playerNameText = name;
 
         var bars = UiBuilder.Object(go.Transform, "Health Bars");

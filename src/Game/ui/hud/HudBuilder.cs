@@ -69,7 +69,18 @@ public static partial class HudBuilder
         BuildGameOver(hud, root, click);
         BuildScoreboard(hud, root, RoomService.Of(world)?.CurrentRoom?.MaxPlayers ?? 10);
         BuildMenu(hud, root, click);
+        BuildCrosshair(root, gm);
         return hud;
+    }
+
+    /// <summary>Last in the HUD, so the mark lies over every panel but the dialogs (which hide it).</summary>
+    private static void BuildCrosshair(Transform root, GameManager gm)
+    {
+        float size = HudArt.CrosshairSize;
+        var mark = HudWidgets.Icon(root, "Crosshair", HudArt.Shared.Crosshair, new Vector2(size, size));
+        mark.RectTransform.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        mark.GameObject.SetActive(false);
+        root.GameObject.AddComponent(new Crosshair { gm = gm, mark = mark });
     }
 
     /// <summary>A full-screen container that draws nothing.</summary>

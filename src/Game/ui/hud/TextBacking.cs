@@ -13,6 +13,9 @@ public sealed class TextBacking : Graphic
     /// <summary>Margin around the text, in canvas units.</summary>
     public Vector2 padding = new(10f, 3f);
 
+    /// <summary>A bar in the text's colour on the aligned side (the feed's lines); off for a plain strip.</summary>
+    public bool accentEdge = true;
+
     public TextBacking()
     {
         Color = new Color(8, 10, 16, 165);
@@ -33,6 +36,7 @@ public sealed class TextBacking : Graphic
         x += (across - 0.5f) * 2f * padding.X * ppu;
         var strip = new Rect(x, screenRect.Y + padding.Y * ppu * 0.5f, width, screenRect.Height - padding.Y * ppu);
         context.Painter.FillRect(strip, context.Fade(Color));
+        if (!accentEdge) return;
         var accent = text.Color.WithAlpha(0.9f * text.Color.Af);
         float bar = MathF.Max(2f, 3f * ppu);
         var edge = across >= 0.5f ? new Rect(strip.X + strip.Width - bar, strip.Y, bar, strip.Height) : new Rect(strip.X, strip.Y, bar, strip.Height);

@@ -41,8 +41,23 @@ public sealed partial class UIManager
             {
                 item.playerName.Color = SpareRowColor;
             }
+            // A row without a participant is not shown at all; the backing shrinks to the rows shown.
+            if (item.playerName?.Transform.Parent is { } row && row.GameObject.ActiveSelf != i < sorted.Count)
+                row.GameObject.SetActive(i < sorted.Count);
+        }
+        if (leaderboardPanel is not null)
+        {
+            int shown = Math.Min(sorted.Count, leaderboardItems.Count);
+            var size = leaderboardPanel.SizeDelta;
+            float height = LeaderboardCaptionHeight + shown * LeaderboardRowHeight;
+            if (size.Y != height) leaderboardPanel.SizeDelta = new System.Numerics.Vector2(size.X, height);
+            if (leaderboardPanel.GameObject.ActiveSelf != shown > 0) leaderboardPanel.GameObject.SetActive(shown > 0);
         }
     }
+
+    /// <summary>Canvas units of the leaderboard's caption and of each row (the builder lays them out so).</summary>
+    public const float LeaderboardCaptionHeight = 40f;
+    public const float LeaderboardRowHeight = 32f;
 
     // The statistics of the last refill, read before any row changes; kept between refills.
     private (int Kills, int Deaths, int Other)[] boardStats = [];

@@ -51,6 +51,9 @@ public sealed partial class UIManager : Component, IUpdate, IMatchHud, ICharacte
     public Text? weaponAmmoText;
     public Text? grenadeCountText;
     public List<LeaderboardItem> leaderboardItems = new();
+
+    /// <summary>The leaderboard's backing: as tall as the rows that have a participant.</summary>
+    public RectTransform? leaderboardPanel;
     public GameObject? scoreboardObj;
     public RectTransform? scoreboardContent;
     public Template? scoreboardItem;
