@@ -12,16 +12,17 @@ public sealed partial class ArtCatalog
         var effects = new HashSet<string>(StringComparer.Ordinal);
         var center = new Vector2(0.5f, 0.5f);
 
-        // Characters: five clips per variant, plus a portrait.
+        // Characters: five clips per variant (idle 4 frames, run 8, jump 3, fall 4, death 8), plus a portrait.
         var charPivot = new Vector2(0.5f, (CharacterPainter.Size - CharacterPainter.OriginRow) / CharacterPainter.Size);
         foreach (var style in CharacterStyle.All)
         {
             string sheet = "characters." + style.Name;
             b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Idle), CharacterPainter_Frames(style, CharacterPose.Idle), charPivot, 5f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Run), CharacterPainter_Frames(style, CharacterPose.Run), charPivot, 12f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Jump), CharacterPainter_Frames(style, CharacterPose.Jump), charPivot, 8f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Fall), CharacterPainter_Frames(style, CharacterPose.Fall), charPivot, 8f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Dead), CharacterPainter.DeathFrames(style), charPivot, 10f, false);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Run),
+                CharacterPainter_Frames(style, CharacterPose.Run.Select(p => p with { Bob = p.Bob * style.Build.StrideBob })), charPivot, 15f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Jump), CharacterPainter_Frames(style, CharacterPose.Jump), charPivot, 10f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Fall), CharacterPainter_Frames(style, CharacterPose.Fall), charPivot, 10f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Dead), CharacterPainter.DeathFrames(style), charPivot, 14f, false);
             b.Sprite("portraits", ArtNames.CharacterIcon(style.Name), CharacterPainter.Portrait(style), center);
         }
 

@@ -309,8 +309,18 @@ public static class BackgroundPainter
                         late.Add(() =>
                         {
                             // A row of lit factory windows and, now and then, a furnace glow at the door.
-                            for (int i = hx + 3; i < hx + hw - 4; i += 5) Box(c, i, baseY - 9, 3, 4, Color.Lerp(p.Accent, ink.Body, 0.25f));
-                            if (rng.Chance(0.5f)) Box(c, hx + hw / 2 - 3, baseY - 7, 6, 7, Color.Hex("#ff8a3a"));
+                            for (int i = hx + 3; i < hx + hw - 4; i += 5)
+                            {
+                                if (rng.Chance(0.3f)) continue;
+                                Box(c, i, baseY - 9, 2, 3, Color.Lerp(p.Accent, ink.Body, 0.5f));
+                            }
+                            if (rng.Chance(0.4f))
+                            {
+                                // A furnace door left open: hot at the bottom, dimmer towards the lintel.
+                                int dx = hx + hw / 2 - 2;
+                                Box(c, dx, baseY - 6, 4, 6, Color.Lerp(Color.Hex("#ff8a3a"), ink.Body, 0.45f));
+                                Box(c, dx, baseY - 3, 4, 3, Color.Lerp(Color.Hex("#ffb84a"), ink.Body, 0.25f));
+                            }
                         });
                         cursor = x + w;
                     }
@@ -365,8 +375,10 @@ public static class BackgroundPainter
                         Box(c, x + 1, baseY - h - 2, w - 2, 2, ink.Body);
                         late.Add(() =>
                         {
-                            c.VLine(Wrap(x + w - 5), baseY - h, baseY - 1, ink.Rim);
-                            for (int j = baseY - h + 2; j < baseY; j += 3) HWrap(c, x + w - 6, x + w - 4, j, ink.Rim);
+                            var ladder = Color.Lerp(ink.Body, ink.Rim, 0.45f);
+                            c.VLine(Wrap(x + w - 6), baseY - h, baseY - 1, ladder);
+                            c.VLine(Wrap(x + w - 4), baseY - h, baseY - 1, ladder);
+                            for (int j = baseY - h + 2; j < baseY; j += 3) Dot(c, x + w - 5, j, ladder);
                             HWrap(c, x, x + w - 1, baseY - h + 8, ink.Shadow);
                         });
                         cursor = x + w + rng.Between(4, 10);
