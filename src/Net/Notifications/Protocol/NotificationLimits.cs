@@ -4,6 +4,6 @@ namespace Net.Notifications.Protocol;
 public static class NotificationLimits
 {
     public const int MaxTokenBytes = 128;
-    public const int MaxSenderBytes = 256;
-    public const int MaxTextBytes = 8 * 1024;
+    public const int MaxSenderBytes = 1024;
+    public const int MaxTextBytes = 16 * 1024;
 }
