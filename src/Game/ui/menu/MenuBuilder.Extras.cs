@@ -59,7 +59,7 @@ public static partial class MenuBuilder
         if (quit.GetComponentInChildren<Text>() is { } quitText) quitText.Color = HudStyle.Danger;
         HudWidgets.Sized(quit, width: 100, height: 44);
 
-        BuildToast(root);
+        BuildToast(world);
         share.sharePanel = BuildSharePanel(ui, root);
     }
 
@@ -98,20 +98,25 @@ public static partial class MenuBuilder
         return sharePanel;
     }
 
-    /// <summary>A notice from the server, over the top of the cards for a few seconds.</summary>
-    private static void BuildToast(Transform root)
+    /// <summary>Over every other screen of the menu (the skins screen is at 35): a notice is brief and must be seen.</summary>
+    public const int ToastSortOrder = 40;
+
+    /// <summary>A notice from the server, under the connection status for a few seconds.</summary>
+    private static void BuildToast(World world)
     {
-        var holder = UiBuilder.Object(root, "Notification Toast", new Vector2(560, 64));
-        holder.Place(Top, Top, new Vector2(0, -150), new Vector2(560, 64));
-        var pill = HudWidgets.Backing(holder.Transform, "Notice", new Vector2(560, 64), new Color(16, 22, 36, 235));
+        var canvas = UiBuilder.Canvas(world, "Notifications", ToastSortOrder);
+        var holder = UiBuilder.Object(canvas.Transform, "Notification Toast", new Vector2(420, 74));
+        holder.Place(TopRight, TopRight, new Vector2(-60, -96), new Vector2(420, 74));
+        holder.Pivot = Vector2.One;
+        var pill = HudWidgets.Backing(holder.Transform, "Notice", new Vector2(420, 74), new Color(16, 22, 36, 240));
         pill.RectTransform.Stretch();
         pill.OutlineColor = HudStyle.Accent;
         var group = pill.GameObject.AddComponent<CanvasGroup>();
-        var sender = HudWidgets.Label(pill.Transform, "Sender", "", 16f, TextAnchor.MiddleLeft, HudStyle.Accent, shadow: false, bold: true);
-        sender.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(18, -30), new Vector2(-18, -6));
-        var message = HudWidgets.Label(pill.Transform, "Text", "", 19f, TextAnchor.MiddleLeft, HudStyle.Text, shadow: false);
-        message.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1, 0), new Vector2(18, 6), new Vector2(-18, 34));
-        message.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var sender = HudWidgets.Label(pill.Transform, "Sender", "", 15f, TextAnchor.MiddleLeft, HudStyle.Accent, shadow: false, bold: true);
+        sender.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(16, -26), new Vector2(-16, -6));
+        var message = UiBuilder.Label(pill.Transform, "", 15f, TextAnchor.UpperLeft, HudStyle.Text);
+        message.RectTransform.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(16, 6), new Vector2(-16, -28));
+        message.RaycastTarget = false;
         holder.GameObject.AddComponent(new NotificationToast { root = pill.GameObject, group = group, senderText = sender, messageText = message });
     }
 }
