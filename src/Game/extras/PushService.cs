@@ -19,12 +19,19 @@ public sealed class PushService : IFrameModule, IDisposable
     private bool started;
     private double nextAttempt;
 
+    // A channel that cannot be reached is told once, not at every retry; told again only after it has worked.
+    private bool toldDown;
+
     private PushService(World world, Uri address, string appVersion)
     {
         this.world = world;
         Address = address;
         AppVersion = appVersion;
-        client.Registered += token => TokenReceived?.Invoke(token);
+        client.Registered += token =>
+        {
+            toldDown = false;
+            TokenReceived?.Invoke(token);
+        };
         client.MessageReceived += m => MessageReceived?.Invoke(new PushMessage(m.Sender, m.Text));
         client.Disconnected += OnDisconnected;
         world.Services.Set(this);
@@ -69,8 +76,9 @@ public sealed class PushService : IFrameModule, IDisposable
 
     private void OnDisconnected(DisconnectCause cause)
     {
-        if (cause != DisconnectCause.ClientRequest)
-            world.Log.Warning($"The notification channel is down ({cause}); trying again every {ReconnectInterval:0.#} s.");
+        if (cause == DisconnectCause.ClientRequest || toldDown) return;
+        toldDown = true;
+        world.Log.Warning($"The notification channel at {Address} is down ({cause}); trying again every {ReconnectInterval:0.#} s.");
     }
 
     public void Dispatch(World w)

@@ -118,7 +118,7 @@ public sealed class NotificationTests
 
         await first.DisposeAsync();
         net.StepUntil(() => push.State == NotificationClientState.Disconnected, "the channel to drop");
-        Assert.True(log.Contains("The notification channel is down"));
+        Assert.True(log.Contains("The notification channel at"));
 
         await using var second = await RoomServerHost.StartAsync(WithKey(Key), port: port);
         net.StepUntil(() => Count(log, "Recieved Reg Token") == 2, "the registration on the restarted server", timeoutSeconds: 20);
@@ -126,5 +126,28 @@ public sealed class NotificationTests
         var (status, body) = await SendAsync(second, Key, """{ "sender": "Ops", "text": "We are back" }""");
         Assert.Equal((HttpStatusCode.OK, """{"delivered":1}"""), (status, body));
         net.StepUntil(() => log.Contains("Recieved a new messageOps"), "a message after the reconnect");
+    }
+
+    [Fact]
+    public void A_channel_that_cannot_be_reached_is_warned_about_once_while_it_keeps_trying()
+    {
+        using var f = new Game.Tests.UI.MenuFixture("Ann"); // its server address is a closed port
+        var push = PushService.Of(f.World)!;
+        int attempts = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Three retry intervals of game time, with real time for each failed connect to come back.
+        while (attempts < 3 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var before = push.State;
+            f.Step();
+            if (before != NotificationClientState.Connecting && push.State == NotificationClientState.Connecting) attempts++;
+            Thread.Sleep(2);
+        }
+        f.Step(5);
+        Thread.Sleep(100);
+        f.Step(5);
+        Assert.True(attempts >= 3, $"only {attempts} attempts");
+        Assert.Single(f.LogSink.Lines, l => l.Message.StartsWith("The notification channel at", StringComparison.Ordinal));
+        Assert.Empty(f.LogSink.Errors);
     }
 }
