@@ -17,11 +17,22 @@ public static class PixelArtRotation
     public readonly record struct Result(Color[] Pixels, int Width, int Height, Vector2 Pivot);
 
     /// <summary>
+    /// A picture mirrored as asked and enlarged by the edge-keeping scaler, ready to be turned to any angle: the
+    /// enlargement is the costly part and does not depend on the angle, so a store of turned sprites keeps one of these
+    /// per sprite and mirror.
+    /// </summary>
+    public sealed record Enlarged(Color[] Big, int BigWidth, int BigHeight, int Width, int Height, bool MirrorX, bool FlipY);
+
+    /// <summary>
     /// Turns <paramref name="width"/>×<paramref name="height"/> pixels (row 0 at the top) clockwise on screen by
     /// <paramref name="degrees"/> about <paramref name="pivot"/> (pixels from the top-left), mirrored first when asked.
     /// The result is just large enough to hold the turned picture.
     /// </summary>
-    public static Result Rotate(ReadOnlySpan<Color> pixels, int width, int height, Vector2 pivot, float degrees, bool mirrorX = false, bool flipY = false)
+    public static Result Rotate(ReadOnlySpan<Color> pixels, int width, int height, Vector2 pivot, float degrees, bool mirrorX = false, bool flipY = false) =>
+        Turn(Enlarge(pixels, width, height, mirrorX, flipY), pivot, degrees);
+
+    /// <summary>The first half of <see cref="Rotate"/>: mirror, then enlarge.</summary>
+    public static Enlarged Enlarge(ReadOnlySpan<Color> pixels, int width, int height, bool mirrorX = false, bool flipY = false)
     {
         if (width <= 0 || height <= 0 || pixels.Length < width * height)
             throw new ArgumentException($"Expected {width}×{height} pixels, got {pixels.Length}.", nameof(pixels));
@@ -35,20 +46,31 @@ public static class PixelArtRotation
                 src[y * width + x] = c.A == 0 ? Color.Clear : c;
             }
         }
-        if (mirrorX) pivot.X = width - pivot.X;
-        if (flipY) pivot.Y = height - pivot.Y;
-
         int bw = width, bh = height;
         var big = src;
         for (int i = 0; i < Rounds; i++) (big, bw, bh) = (Scale2x(big, bw, bh), bw * 2, bh * 2);
+        return new Enlarged(big, bw, bh, width, height, mirrorX, flipY);
+    }
+
+    /// <summary>
+    /// The second half of <see cref="Rotate"/>: the enlarged picture turned by <paramref name="degrees"/> about
+    /// <paramref name="pivot"/> (given on the picture before mirroring) and read back at the original pixel size.
+    /// </summary>
+    public static Result Turn(Enlarged e, Vector2 pivot, float degrees)
+    {
+        int width = e.Width, height = e.Height, bw = e.BigWidth, bh = e.BigHeight;
+        var big = e.Big;
+        if (e.MirrorX) pivot.X = width - pivot.X;
+        if (e.FlipY) pivot.Y = height - pivot.Y;
 
         float a = degrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
         // The result's grid is the picture's own grid, extended: its pixel (x, y) covers the picture's pixel
         // (left + x, top + y), so at no turn every pixel lands on itself. Its bounds hold the turned corners.
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var (cx, cy) in new[] { (0f, 0f), (width, 0f), (0f, height), (width, (float)height) })
+        Span<Vector2> corners = [new(0f, 0f), new(width, 0f), new(0f, height), new(width, height)];
+        foreach (var corner in corners)
         {
-            float dx = cx - pivot.X, dy = cy - pivot.Y;
+            float dx = corner.X - pivot.X, dy = corner.Y - pivot.Y;
             float rx = cos * dx - sin * dy + pivot.X, ry = sin * dx + cos * dy + pivot.Y;
             minX = MathF.Min(minX, rx);
             minY = MathF.Min(minY, ry);

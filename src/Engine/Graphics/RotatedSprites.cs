@@ -15,6 +15,9 @@ public sealed class RotatedSprites
 
     private readonly Dictionary<(Sprite Sprite, int Version, int Step, bool MirrorX, bool FlipY), Sprite> turned = new();
 
+    // The enlarged picture of each sprite and mirror, which every angle of it is turned from.
+    private readonly Dictionary<(Sprite Sprite, int Version, bool MirrorX, bool FlipY), PixelArtRotation.Enlarged> enlarged = new();
+
     public int Count => turned.Count;
 
     /// <summary>The angle step nearest to <paramref name="clockwiseDegrees"/>, 0 to <see cref="Steps"/> − 1.</summary>
@@ -33,19 +36,30 @@ public sealed class RotatedSprites
         if (step == 0 && !mirrorX && !flipY) return sprite;
         var key = (sprite, sprite.Texture.Version, step, mirrorX, flipY);
         if (turned.TryGetValue(key, out var s)) return s;
-        if (turned.Count >= Capacity) turned.Clear();
-        turned[key] = s = Turn(sprite, step * 360f / Steps, mirrorX, flipY);
+        if (turned.Count >= Capacity)
+        {
+            turned.Clear();
+            enlarged.Clear();
+        }
+        turned[key] = s = Turn(sprite, Enlarged(sprite, mirrorX, flipY), step * 360f / Steps, mirrorX, flipY);
         return s;
     }
 
-    private static Sprite Turn(Sprite sprite, float degrees, bool mirrorX, bool flipY)
+    private PixelArtRotation.Enlarged Enlarged(Sprite sprite, bool mirrorX, bool flipY)
     {
+        var key = (sprite, sprite.Texture.Version, mirrorX, flipY);
+        if (enlarged.TryGetValue(key, out var e)) return e;
         var src = new Color[sprite.Width * sprite.Height];
         var tex = sprite.Texture;
         for (int y = 0; y < sprite.Height; y++)
             Array.Copy(tex.Pixels, (sprite.Y + y) * tex.Width + sprite.X, src, y * sprite.Width, sprite.Width);
+        return enlarged[key] = PixelArtRotation.Enlarge(src, sprite.Width, sprite.Height, mirrorX, flipY);
+    }
+
+    private static Sprite Turn(Sprite sprite, PixelArtRotation.Enlarged big, float degrees, bool mirrorX, bool flipY)
+    {
         var pivot = new System.Numerics.Vector2(sprite.Pivot.X * sprite.Width, (1f - sprite.Pivot.Y) * sprite.Height);
-        var r = PixelArtRotation.Rotate(src, sprite.Width, sprite.Height, pivot, degrees, mirrorX, flipY);
+        var r = PixelArtRotation.Turn(big, pivot, degrees);
         var texture = new Texture($"{sprite.Name}@{degrees:0.#}{(mirrorX ? "m" : "")}{(flipY ? "f" : "")}", r.Width, r.Height);
         Array.Copy(r.Pixels, texture.Pixels, r.Pixels.Length);
         texture.Touch();

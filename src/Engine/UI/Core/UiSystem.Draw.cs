@@ -16,7 +16,7 @@ public sealed partial class UiSystem
             lastPainter = painter;
             painterMeasure = painter.MeasureText;
         }
-        LayoutForDrawing(new Vector2(painter.ScreenWidth, painter.ScreenHeight));
+        LayoutForPainting(new Vector2(painter.ScreenWidth, painter.ScreenHeight));
         var context = drawContext ??= new UiDrawContext(this);
         context.Begin(painter, Measurer);
         foreach (var canvas in Ordered()) DrawObject(canvas.GameObject, context);

@@ -7,15 +7,24 @@ public sealed partial class UiSystem
     /// <summary>Counts layout passes; a rectangle whose stamp is not the current one was not laid out (hidden or removed).</summary>
     internal long LayoutStamp { get; private set; }
 
-    // The frame and screen size of the last pass made for drawing, after the frame's updates: the host's painting
-    // finds that frame laid out already (drawing changes nothing), so it does not lay out a second time.
-    private (long Frame, Vector2 Screen) laidOutForDrawing = (-1, default);
+    // When a host paints the UI every frame, its painting lays out (after the frame's updates, so what is drawn is
+    // current) and the other two passes have nothing to add: pointer events at step 1 hit the rectangles the player
+    // saw last frame, and step 6 leaves the layout to the painting. Without a host (headless runs, tests) both
+    // passes run, so rectangles read after a step are that step's.
+    private long paintedFrame = -2;
+    private Vector2 paintedScreen;
 
-    private void LayoutForDrawing(Vector2 screen)
+    /// <summary>The pass at step 1 (for pointer events) and at step 6: skipped while a host paints every frame at this size.</summary>
+    private void LayoutUnlessPainted(Vector2 screen)
     {
-        if (laidOutForDrawing == (World.Time.FrameCount, screen)) return;
+        if (paintedFrame < World.Time.FrameCount - 1 || paintedScreen != screen) Layout(screen);
+    }
+
+    private void LayoutForPainting(Vector2 screen)
+    {
         Layout(screen);
-        laidOutForDrawing = (World.Time.FrameCount, screen);
+        paintedFrame = World.Time.FrameCount;
+        paintedScreen = screen;
     }
 
     private void Layout(Vector2 screen)

@@ -81,14 +81,14 @@ public sealed partial class UiSystem : IFrameModule, IOverlayDrawer
 
     void IFrameModule.AfterInput(World world)
     {
-        Layout(new Vector2(world.Screen.Width, world.Screen.Height));
+        LayoutUnlessPainted(new Vector2(world.Screen.Width, world.Screen.Height));
         ProcessPointer(world.Input);
         ProcessEscape(world.Input);
         ProcessKeyboard(world.Input);
     }
 
     /// <summary>Step 6 without a window still lays out, so that rectangles read after a step are this frame's.</summary>
-    void IFrameModule.Draw(World world) => LayoutForDrawing(new Vector2(world.Screen.Width, world.Screen.Height));
+    void IFrameModule.Draw(World world) => LayoutUnlessPainted(new Vector2(world.Screen.Width, world.Screen.Height));
 
     /// <summary>Lays out every canvas now, at the window size of this frame.</summary>
     public void ForceLayout() => Layout(new Vector2(World.Screen.Width, World.Screen.Height));
