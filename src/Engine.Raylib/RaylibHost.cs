@@ -38,7 +38,9 @@ public sealed class RaylibHost : IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // The display can go between the check and the window (a display server that stops): the guard turns what
+            // would be a crash inside the library into the message and exit code 1.
+            WindowStartGuard.Run(log, () => Raylib.InitWindow(options.Width, options.Height, options.Title));
         }
         catch (DllNotFoundException e)
         {

@@ -15,7 +15,7 @@ internal sealed class GameProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
 
-    private GameProcess(string dll, IEnumerable<string> args)
+    private GameProcess(string dll, IEnumerable<string> args, string? display = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +27,7 @@ internal sealed class GameProcess : IDisposable
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("DISPLAY"); // headless runs must not need a display
+        if (display is not null) info.Environment["DISPLAY"] = display;
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
@@ -36,6 +37,9 @@ internal sealed class GameProcess : IDisposable
     }
 
     public static GameProcess Game(params string[] args) => new("Ledgefire.dll", args);
+
+    /// <summary>The game in a window on the X display <paramref name="display"/>.</summary>
+    public static GameProcess Windowed(string display, params string[] args) => new("Ledgefire.dll", args, display);
     public static GameProcess Server(int port) => new("Server.dll", ["--urls", $"http://127.0.0.1:{port}"]);
 
     public string Output { get { lock (stdout) return stdout.ToString(); } }

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Game.Tests.Window;
+
+/// <summary>
+/// An X display that goes away after the first connection: a private Xvfb, reached through a TCP relay on loopback
+/// that passes the first client through and drops every later one at once. The game's display check gets the first
+/// connection; the window, asked for next, finds no display, as when Xvfb dies between the two.
+/// </summary>
+internal sealed class VanishingDisplay : IDisposable
+{
+    public const string XvfbPath = "/usr/bin/Xvfb";
+
+    private readonly Process xvfb;
+    private readonly TcpListener relay;
+    private readonly CancellationTokenSource stop = new();
+    private readonly List<Socket> open = new();
+    private int accepted;
+
+    private VanishingDisplay(Process xvfb, string socketPath, TcpListener relay, int displayNumber)
+    {
+        this.xvfb = xvfb;
+        this.relay = relay;
+        Display = $"127.0.0.1:{displayNumber}";
+        _ = Task.Run(() => Relay(socketPath));
+    }
+
+    /// <summary>The DISPLAY value that reaches it.</summary>
+    public string Display { get; }
+
+    /// <summary>Connections the relay has seen (the first passed through, the rest dropped).</summary>
+    public int Connections => Volatile.Read(ref accepted);
+
+    public static bool Available => File.Exists(XvfbPath);
+
+    public static VanishingDisplay Start()
+    {
+        int server = FreeDisplay(99, n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var xvfb = Process.Start(new ProcessStartInfo(XvfbPath)
+        {
+            ArgumentList = { $":{server}", "-nolisten", "tcp", "-screen", "0", "640x480x24" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        xvfb.BeginErrorReadLine();
+        xvfb.BeginOutputReadLine();
+        var socket = $"/tmp/.X11-unix/X{server}";
+        var sw = Stopwatch.StartNew();
+        while (!File.Exists(socket))
+        {
+            if (xvfb.HasExited || sw.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                if (!xvfb.HasExited) xvfb.Kill();
+                throw new InvalidOperationException($"Xvfb :{server} did not start.");
+            }
+            Thread.Sleep(20);
+        }
+        // The relay's display number names its TCP port: 6000 + n.
+        TcpListener? listener = null;
+        int relayNumber = FreeDisplay(200, n =>
+        {
+            try
+            {
+                listener = new TcpListener(IPAddress.Loopback, 6000 + n);
+                listener.Start();
+                return true;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        });
+        return new VanishingDisplay(xvfb, socket, listener!, relayNumber);
+    }
+
+    private static int FreeDisplay(int from, Func<int, bool> free)
+    {
+        for (int n = from; n < from + 100; n++)
+            if (free(n)) return n;
+        throw new InvalidOperationException("No free X display number.");
+    }
+
+    private async Task Relay(string socketPath)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var client = await relay.AcceptSocketAsync(stop.Token);
+                lock (open) open.Add(client);
+                if (Interlocked.Increment(ref accepted) > 1)
+                {
+                    client.Close(); // the display is gone
+                    continue;
+                }
+                var upstream = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                await upstream.ConnectAsync(new UnixDomainSocketEndPoint(socketPath), stop.Token);
+                lock (open) open.Add(upstream);
+                _ = Pipe(client, upstream);
+                _ = Pipe(upstream, client);
+            }
+        }
+        catch (OperationCanceledException) { }
+        catch (ObjectDisposedException) { }
+        catch (SocketException) { }
+    }
+
+    private async Task Pipe(Socket from, Socket to)
+    {
+        var buffer = new byte[16 * 1024];
+        try
+        {
+            while (true)
+            {
+                int n = await from.ReceiveAsync(buffer, SocketFlags.None, stop.Token);
+                if (n == 0) break;
+                await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None, stop.Token);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException) { }
+        try { to.Shutdown(SocketShutdown.Send); }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        relay.Stop();
+        lock (open) foreach (var s in open) s.Dispose();
+        try { if (!xvfb.HasExited) xvfb.Kill(); }
+        catch (InvalidOperationException) { }
+        xvfb.WaitForExit(5000);
+        xvfb.Dispose();
+    }
+}
