@@ -20,12 +20,18 @@ public sealed class NetworkedWorlds : IAsyncDisposable
 
     public static async Task<NetworkedWorlds> StartAsync(RoomServerSettings? settings = null, int port = 0) => new(await RoomServerHost.StartAsync(settings, port: port));
 
-    /// <summary>A new client world with a room service pointed at the server; <paramref name="setup"/> registers its templates and scenes.</summary>
-    public World AddClient(string name, Action<World>? setup = null, string? version = null)
+    /// <summary>Worlds around a server already started; disposing them stops it.</summary>
+    public static NetworkedWorlds Around(RoomServerHost server) => new(server);
+
+    /// <summary>
+    /// A new client world with a room service pointed at the server (or at <paramref name="server"/>, another process
+    /// of the same service); <paramref name="setup"/> registers its templates and scenes.
+    /// </summary>
+    public World AddClient(string name, Action<World>? setup = null, string? version = null, RoomServerHost? server = null)
     {
         var sink = new MemoryLogSink();
         var world = new World(name, new Log(name, sink));
-        _ = new RoomService(world, Server.RoomsAddress, version) { NickName = name };
+        _ = new RoomService(world, (server ?? Server).RoomsAddress, version) { NickName = name };
         setup?.Invoke(world);
         clients.Add((world, sink));
         return world;
