@@ -336,6 +336,9 @@ public abstract class ProfileTests : IAsyncLifetime
     {
         var (status, error) = await Send(HttpMethod.Post, "/login", $$"""{"customId":"{{NewId()}}","createAccount":true}""");
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "ProfileServiceUnavailable"), (status, error["error"]!.GetValue<string>()));
+        string health = await http.GetStringAsync(new Uri(host.HttpAddress, "health"));
+        Assert.StartsWith("degraded\n", health, StringComparison.Ordinal);
+        Assert.Contains("profiles: failed (the profile store cannot be used", health, StringComparison.Ordinal);
         await using var client = await RawClient.ConnectAsync(host.RoomsAddress, "v1");
         var joined = await client.CreateRoomAsync("still-served");
         Assert.Equal("still-served", joined.Name);

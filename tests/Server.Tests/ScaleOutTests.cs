@@ -295,6 +295,13 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
             StepUntil(() => bo.Saw("create failed"), "the refusal", bo);
             Assert.Equal(FailureCode.LimitReached, bo.Failures.Single().Code);
             Assert.Contains(host.Stores.All, s => s.Name == "redis" && !s.Check().Healthy);
+            using (var http = new HttpClient())
+            {
+                string health = await http.GetStringAsync(new Uri(host.HttpAddress, "health"));
+                Assert.StartsWith("degraded\n", health, StringComparison.Ordinal);
+                Assert.Contains("redis: failed", health, StringComparison.Ordinal);
+                Assert.Contains("rooms: failed (room directory unreachable: not taking new rooms", health, StringComparison.Ordinal);
+            }
             Assert.Contains(log2.Errors, l => l.Contains("Lost the connection to Redis", StringComparison.Ordinal));
 
             // The room already here goes on.

@@ -73,7 +73,8 @@ public static class RoomServerApp
         WebApplication app = builder.Build();
         connectionGate = new ConnectionGate(ledger, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Connections"));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
-        app.MapGet(EndpointPaths.Health, () => Results.Text("ok\n"));
+        // Answers 200 while the process runs: "ok", or "degraded" and the stores that do not serve, one line each.
+        app.MapGet(EndpointPaths.Health, (ServerStores stores) => Results.Text(stores.HealthText()));
         app.MapGet(EndpointPaths.Metrics, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));
         app.Map(EndpointPaths.Rooms, async (HttpContext context, RoomServer server, IHostApplicationLifetime lifetime) =>
         {

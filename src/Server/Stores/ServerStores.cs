@@ -32,6 +32,22 @@ public sealed class ServerStores : IDisposable
     /// <summary>Every store, each answering whether it can serve now.</summary>
     public IReadOnlyList<IStoreHealth> All { get; }
 
+    /// <summary>"ok" while every store serves; otherwise "degraded" and a line "NAME: failed (detail)" per failed store.</summary>
+    public string HealthText()
+    {
+        var failed = All.Select(s => (s.Name, Report: s.Check())).Where(r => !r.Report.Healthy).ToList();
+        if (failed.Count == 0)
+        {
+            return "ok\n";
+        }
+        var text = new System.Text.StringBuilder("degraded\n");
+        foreach (var (name, report) in failed)
+        {
+            text.Append(name).Append(": failed (").Append(report.Detail).Append(")\n");
+        }
+        return text.ToString();
+    }
+
     public static ServerStores Open(RoomServerSettings settings, ILoggerFactory logs)
     {
         var log = logs.CreateLogger("Server.Stores");
