@@ -5,7 +5,10 @@ using Game.Connection;
 
 namespace Game.UI;
 
-/// <summary>The "LoadingScreen" scene: the manager that performs the load, and its progress bar under a caption.</summary>
+/// <summary>
+/// The "LoadingScreen" scene: the manager that performs the load, its progress bar under a caption, and a way back to
+/// the menu that shows only when a load takes far too long.
+/// </summary>
 public static class LoadingScreenScene
 {
     public const string Name = DataCarrier.LoadingScreenScene;
@@ -23,5 +26,10 @@ public static class LoadingScreenScene
         if (bar.HandleRect is { } handle) handle.GameObject.SetActive(false);
         var manager = canvas.GameObject.AddComponent<LoadingScreenManager>();
         manager.loadingBar = bar;
+
+        var menuManager = canvas.GameObject.AddComponent<Game.Extras.MenuManager>();
+        var back = UiBuilder.Button(canvas.Transform, "Back to menu", menuManager.backToMenu, size: new Vector2(220, 46));
+        back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(220, 46));
+        canvas.GameObject.AddComponent(new SlowLoadWayBack { wayBack = back.GameObject });
     }
 }
