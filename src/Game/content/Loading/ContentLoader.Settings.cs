@@ -68,12 +68,10 @@ public static partial class ContentLoader
         ph.Finish();
 
         var l = r.Object("links");
-        var links = new LinkSettings
-        {
-            storePage = WebAddress(l, "storePage"),
-            developerListing = WebAddress(l, "developerListing"),
-            webPage = WebAddress(l, "webPage"),
-        };
+        var links = SettingsReader.Read<LinkSettings>(l);
+        CheckWebAddress(l, nameof(LinkSettings.storePage), links.storePage);
+        CheckWebAddress(l, nameof(LinkSettings.developerListing), links.developerListing);
+        CheckWebAddress(l, nameof(LinkSettings.webPage), links.webPage);
         l.Finish();
 
         r.Finish();
@@ -81,11 +79,9 @@ public static partial class ContentLoader
     }
 
     /// <summary>An absolute http or https address: the only kind the game hands to the desktop's browser.</summary>
-    private static string WebAddress(ContentNode n, string name)
+    private static void CheckWebAddress(ContentNode n, string name, string text)
     {
-        var text = n.String(name);
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
             throw n.Fail(name, $"must be an http or https address, not '{text}'");
-        return text;
     }
 }
