@@ -110,7 +110,8 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
         Steps.Until(() => c.Client.GetObject(bObject.Id) is not null, "the copy", a, b, c);
 
         b.Client.LeaveRoom();
-        Steps.Until(() => c.Saw($"player left {bObject.CreatorNumber}"), "the leave", a, b, c);
+        // Each client hears of the leave in its own time: wait on both clients whose views are read below.
+        Steps.Until(() => a.Saw($"player left {bObject.CreatorNumber}") && c.Saw($"player left {bObject.CreatorNumber}"), "the leave on a and c", a, b, c);
 
         var left = c.Client.GetObject(bObject.Id)!;
         Assert.True(left.IsRoomObject);

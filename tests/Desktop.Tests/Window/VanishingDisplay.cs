@@ -37,27 +37,32 @@ internal sealed class VanishingDisplay : IDisposable
 
     public static VanishingDisplay Start()
     {
-        int server = FreeDisplay(99, n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var xvfb = Process.Start(new ProcessStartInfo(XvfbPath)
+        // Another run may take the same free-looking number at the same moment; then its Xvfb wins and this one tries the next.
+        for (int from = 99; ; from++)
         {
-            ArgumentList = { $":{server}", "-nolisten", "tcp", "-screen", "0", "640x480x24" },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        xvfb.BeginErrorReadLine();
-        xvfb.BeginOutputReadLine();
-        var socket = $"/tmp/.X11-unix/X{server}";
-        var sw = Stopwatch.StartNew();
-        while (!File.Exists(socket))
-        {
-            if (xvfb.HasExited || sw.Elapsed > TimeSpan.FromSeconds(10))
+            int server = FreeDisplay(from, n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+            var xvfb = Process.Start(new ProcessStartInfo(XvfbPath)
             {
-                if (!xvfb.HasExited) xvfb.Kill();
-                throw new InvalidOperationException($"Xvfb :{server} did not start.");
-            }
-            Thread.Sleep(20);
+                ArgumentList = { $":{server}", "-nolisten", "tcp", "-screen", "0", "640x480x24" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            xvfb.BeginErrorReadLine();
+            xvfb.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{server}";
+            var sw = Stopwatch.StartNew();
+            while (!xvfb.HasExited && !File.Exists(socket) && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            if (!xvfb.HasExited && File.Exists(socket)) return WithRelay(xvfb, socket);
+            if (!xvfb.HasExited) xvfb.Kill();
+            xvfb.Dispose();
+            if (server >= 190) throw new InvalidOperationException("Xvfb did not start on any free display.");
+            from = server;
         }
+    }
+
+    private static VanishingDisplay WithRelay(Process xvfb, string socket)
+    {
         // The relay's display number names its TCP port: 6000 + n.
         TcpListener? listener = null;
         int relayNumber = FreeDisplay(200, n =>

@@ -126,30 +126,57 @@ public sealed class NetworkedEmoteTests
         var items = menu.content!.GetComponentsInChildrenOf<SampleEmoteMobileItem>();
         Assert.Equal(Content.Emotes.emotes.Count, items.Count);
         // From here the clients run at real-time pace (50 frames a second), so the calls' travel time stays small
-        // against the 2 s cool-down; the frames are counted from ann's first emote, as every bubble keeps game time.
+        // against the 2 s cool-down. Every bubble keeps its own client's game time, so each client's timings are
+        // counted from the frame in which the first emote reached that client (a loaded machine may deliver it late).
+        var both = new[] { ann, bob };
         int frame = 0;
-        void StepTo(int target) { while (frame < target) { net.StepRealTime(0.02); frame++; } }
+        var shownAt = new Dictionary<World, int>();
+        var closedAt = new Dictionary<World, int>();
         bool Closed(World w) => Bubble(w, ann).anim!.GetBool(EmotePopup.CloseParameter);
-        using (ann.Enter()) items[1].GetComponent<Button>()!.Click();
-        while (!Bubble(bob, ann).isShown && frame < 40) StepTo(frame + 1);
-        Assert.True(Bubble(bob, ann).isShown, "the first emote on bob's screen");
-        StepTo(50);
-        using (ann.Enter()) ann.FindObjectOfType<GameManager>()!.DoEmote(3);
-        StepTo(60);
+        void Step()
+        {
+            net.StepRealTime(0.02);
+            frame++;
+            foreach (var w in both)
+            {
+                if (!shownAt.ContainsKey(w) && Bubble(w, ann).isShown) shownAt[w] = frame;
+                if (shownAt.ContainsKey(w) && !closedAt.ContainsKey(w) && Closed(w)) closedAt[w] = frame;
+            }
+        }
 
-        foreach (var w in new[] { ann, bob })
+        using (ann.Enter()) items[1].GetComponent<Button>()!.Click();
+        while (shownAt.Count < 2 && frame < 500) Step();
+        Assert.True(shownAt.Count == 2, "the first emote on both screens");
+
+        // 1 s after the first emote reached the later client, the second: within the cool-down everywhere. Ann's
+        // property write leaves after it on the same connection, so a client that has the write has handled the call.
+        int second = shownAt.Values.Max() + 50;
+        while (frame < second) Step();
+        using (ann.Enter())
+        {
+            ann.FindObjectOfType<GameManager>()!.DoEmote(3);
+            Svc(ann).SetLocalPlayerProperties(new PropertyTable { ["afterSecondEmote"] = true });
+        }
+        bool Handled(World w) => Svc(w).PlayerList.Single(p => p.Number == Svc(ann).LocalPlayer!.Number).Properties.ContainsKey("afterSecondEmote");
+        while (!both.All(Handled) && frame < second + 500) Step();
+        Assert.True(both.All(Handled), "the second emote reached both clients");
+        Assert.True(both.All(w => frame - shownAt[w] < 100), $"the second emote came after the cool-down ({frame} against {string.Join(", ", shownAt.Values)})");
+
+        foreach (var w in both)
         {
             var bubble = Bubble(w, ann);
             Assert.True(bubble.isShown, $"{w.Name} shows ann's bubble");
             Assert.Same(bubble.emotes[1], bubble.emoteRend!.Sprite);
             Assert.False(Bubble(w, bob).isShown);
         }
-        // The dropped call did not restart anything: both close 3 s after the first emote reached them, well before
-        // the 4 s after it at which a restart by the second would close them.
-        StepTo(140);
-        Assert.False(Closed(ann) || Closed(bob), "a bubble closed before its 3 s");
-        while (!(Closed(ann) && Closed(bob)) && frame < 190) StepTo(frame + 1);
-        Assert.True(Closed(ann) && Closed(bob), $"both bubbles closed by frame {frame}");
+        // The dropped call did not restart anything: each bubble closes 3 s after the first emote reached its client,
+        // well before the 4 s or more after it at which a restart by the second would close it.
+        while (closedAt.Count < 2 && frame < shownAt.Values.Max() + 400) Step();
+        foreach (var w in both)
+        {
+            Assert.True(closedAt.ContainsKey(w), $"{w.Name}'s bubble closed");
+            Assert.InRange(closedAt[w] - shownAt[w], 148, 160);
+        }
         net.AssertNoErrors();
     }
 }
