@@ -85,19 +85,21 @@ public sealed class MainMenuTests
     {
         using var f = new MenuFixture();
         var toggle = f.Menu.frameRateSetting!;
-        Assert.False(toggle.IsOn);
-        toggle.IsOn = true;
+        // A run starts capped at the higher rate, and the toggle says so.
         Assert.Equal(60, f.World.Time.TargetFrameRate);
-        f.Step();
-        Assert.True(f.Menu.messagePopupObj!.ActiveSelf);
-        Assert.Equal(SampleMainMenu.FrameRateMessage, f.Menu.messagePopupText!.Value);
-        Assert.Equal("", DataCarrier.message);
-
-        f.Menu.messagePopupObj.SetActive(false);
+        Assert.True(toggle.IsOn);
+        Assert.Contains(toggle.GameObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value == "60 frames per second (off: capped at 30)");
         toggle.IsOn = false;
         f.Step(2);
         Assert.Equal(30, f.World.Time.TargetFrameRate);
-        Assert.False(f.Menu.messagePopupObj.ActiveSelf);
+        Assert.False(f.Menu.messagePopupObj!.ActiveSelf);
+
+        toggle.IsOn = true;
+        Assert.Equal(60, f.World.Time.TargetFrameRate);
+        f.Step();
+        Assert.True(f.Menu.messagePopupObj.ActiveSelf);
+        Assert.Equal(SampleMainMenu.FrameRateMessage, f.Menu.messagePopupText!.Value);
+        Assert.Equal("", DataCarrier.message);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public static partial class MenuBuilder
         ui.Button(row.Transform, "Customize", customizer.Open, size: new Vector2(224, 54));
 
         Gap(card, 10);
-        var fps = UiBuilder.Toggle(card, "Run at 60 FPS (otherwise 30)", size: new Vector2(Inner, 34));
+        var fps = UiBuilder.Toggle(card, SampleMainMenu.FrameRateLabel, size: new Vector2(Inner, 34));
         HudWidgets.Sized(fps, height: 34);
         fps.OnValueChanged.AddListener(_ =>
         {

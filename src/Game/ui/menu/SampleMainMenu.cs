@@ -23,6 +23,13 @@ public sealed class SampleMainMenu : Component, IUpdate
 
     public const string FrameRateMessage = "Target frame rate has been set to 60.";
 
+    /// <summary>The frame-rate toggle's two caps: on, and off. The game is never left uncapped.</summary>
+    public const int HighFrameRate = 60;
+    public const int LowFrameRate = 30;
+
+    /// <summary>What the toggle says it does.</summary>
+    public static readonly string FrameRateLabel = $"{HighFrameRate} frames per second (off: capped at {LowFrameRate})";
+
     public static readonly Color ConnectedColor = Color.FromFloats(0f, 1f, 0f);
     public static readonly Color ConnectingColor = Color.FromFloats(1f, 0.92156863f, 0.015686275f);
 
@@ -52,7 +59,7 @@ public sealed class SampleMainMenu : Component, IUpdate
     {
         if (playerNameInput is not null) playerNameInput.SetTextWithoutNotify(World.Store?.GetString(NameKey, "") ?? "");
         SetPlayerName();
-        frameRateSetting?.SetIsOnWithoutNotify(World.Time.TargetFrameRate == 60);
+        frameRateSetting?.SetIsOnWithoutNotify(World.Time.TargetFrameRate == HighFrameRate);
     }
 
     /// <summary>Stores the name field's text and makes it the room service's nickname; bound to the field's edits.</summary>
@@ -74,7 +81,7 @@ public sealed class SampleMainMenu : Component, IUpdate
     public void ToggleTargetFps()
     {
         bool on = frameRateSetting?.IsOn == true;
-        World.Time.TargetFrameRate = on ? 60 : 30;
+        World.Time.TargetFrameRate = on ? HighFrameRate : LowFrameRate;
         if (on) DataCarrier.message = FrameRateMessage;
     }
 
