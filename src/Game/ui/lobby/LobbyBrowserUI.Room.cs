@@ -55,5 +55,13 @@ public sealed partial class LobbyBrowserUI
 
         bool allowBots = room.Properties.Get(RoomKeys.CustomAllowBots, false);
         if (startBTN is not null) startBTN.Interactable = net!.IsMasterClient && (allowBots || room.Players.Count > 1);
+        if (startHintText is not null)
+            startHintText.Value = StartHint(net!.IsMasterClient, allowBots, room.Players.Count, room.MasterClient?.Nickname ?? "");
     }
+
+    /// <summary>The line under START GAME: why it is greyed out, or what pressing it will do.</summary>
+    public static string StartHint(bool host, bool allowBots, int players, string hostName) =>
+        !host ? "Only the host" + (hostName.Length > 0 ? " (" + RichText.Escape(hostName) + ")" : "") + " can start the game."
+        : !allowBots && players < 2 ? "Bots are off: wait for at least one more player to start."
+        : allowBots ? "Ready. Bots take the places nobody takes." : "Ready to start.";
 }

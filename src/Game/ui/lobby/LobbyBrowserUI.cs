@@ -43,6 +43,9 @@ public sealed partial class LobbyBrowserUI : Component, IUpdate
     public Text? currentNumberOfPlayersInRoomText;
     public Button? startBTN;
 
+    /// <summary>Says why START GAME is greyed out (not the host, or alone without bots), or that it is ready.</summary>
+    public Text? startHintText;
+
     private Connector? subscribedTo;
 
     private RoomService? Net => RoomService.Of(World);

@@ -33,6 +33,7 @@ public static partial class MenuBuilder
         var hint = HudWidgets.Label(card, "Start Hint", "The host starts the game. With bots on, bots take the free places.",
             15f, TextAnchor.MiddleLeft, HudStyle.TextDim, shadow: false);
         At(hint, leftX + 2, 444, leftW, 22);
+        lobby.startHintText = hint;
 
         var start = ui.Button(card, "START GAME", lobby.StartGame, accent: true, size: new Vector2(300, 64), fontSize: 26f);
         At(start, leftX, 506, 300, 64);

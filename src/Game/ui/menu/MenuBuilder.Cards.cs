@@ -26,7 +26,7 @@ public static partial class MenuBuilder
         HudWidgets.Sized(HudWidgets.Caption(card, "Your name"), height: 20);
         var field = UiBuilder.InputField(card, "Enter your name", size: new Vector2(Inner, 50));
         HudWidgets.Sized(field, height: 50);
-        field.CharacterLimit = 16;
+        field.CharacterLimit = Net.Protocol.ProtocolConstants.MaxNicknameLength;
         field.OnValueChanged.AddListener(_ => ui.Menu.SetPlayerName());
         ui.Menu.playerNameInput = field;
 
@@ -43,16 +43,30 @@ public static partial class MenuBuilder
         var portrait = HudWidgets.Icon(well.Transform, "Icon", null, new Vector2(150, 150));
         portrait.RectTransform.Stretch(11, 11, 11, 11);
         ui.Menu.characterIconPresenter = portrait;
+        // The chosen hat on a round badge over the portrait's top-right corner.
+        var badge = UiBuilder.Image(well.Transform, "Hat Badge", new Color(24, 30, 44), new Vector2(58, 58));
+        badge.RectTransform.Place(Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-10, -10), new Vector2(58, 58));
+        badge.CornerRadius = 29;
+        badge.OutlineColor = HudStyle.Gold.WithAlpha(0.8f);
+        badge.OutlineWidth = 2f;
+        badge.RaycastTarget = false;
+        var hat = HudWidgets.Icon(badge.Transform, "Hat", null, new Vector2(44, 44));
+        hat.RectTransform.Stretch(7, 7, 7, 7);
+        badge.GameObject.SetActive(false);
 
         var info = UiBuilder.Object(row.Transform, "Info");
         info.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(192, 0), Vector2.Zero);
         var view = info.GameObject.AddComponent<ChosenCharacterView>();
+        view.hatBadge = badge.GameObject;
+        view.hatImage = hat;
         view.nameText = HudWidgets.Label(info.Transform, "Name", "", 30f, TextAnchor.MiddleLeft, HudStyle.Text, bold: true);
         view.nameText.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0, -38), Vector2.Zero);
         float maxHp = selector.characters.Count > 0 ? selector.characters.Max(c => c.maxHealth) : 100f;
         float maxSpeed = selector.characters.Count > 0 ? selector.characters.Max(c => c.moveSpeed) : 100f;
         view.hp = StatRow(info.Transform, "Health", HudStyle.Health, maxHp, -52);
         view.ms = StatRow(info.Transform, "Speed", HudStyle.Gold, maxSpeed, -90);
+        view.hatName = HudWidgets.Label(info.Transform, "Hat", ChosenCharacterView.NoHatText, 15f, TextAnchor.MiddleLeft, HudStyle.TextDim, shadow: false);
+        view.hatName.RectTransform.SetAnchors(new Vector2(0, 1), Vector2.One, new Vector2(0, -128), new Vector2(0, -110));
         var change = ui.Button(info.Transform, "Change character", () => OpenCharacters(ui.Menu, selector), size: new Vector2(250, 44), fontSize: 19f);
         change.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(250, 44));
         change.RectTransform.Pivot = Vector2.Zero;
