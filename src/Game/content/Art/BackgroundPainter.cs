@@ -172,7 +172,7 @@ public static class BackgroundPainter
         switch (p.Theme)
         {
             case MapTheme.Foundry: Foundry(c, ink, rng, late); break;
-            case MapTheme.Glade: Glade(c, ink, rng); break;
+            case MapTheme.Glade: Glade(c, ink, rng, late); break;
             case MapTheme.Glacier: Glacier(c, ink, rng); break;
             case MapTheme.Harbor: Harbor(c, ink, rng, late); break;
             case MapTheme.Mesa: Mesa(c, ink, rng, late); break;
@@ -428,7 +428,7 @@ public static class BackgroundPainter
 
     // ----- Glade: rolling hills and tree lines under a summer sky.
 
-    private static void Glade(PixelCanvas c, Ink ink, PixelRandom rng)
+    private static void Glade(PixelCanvas c, Ink ink, PixelRandom rng, List<Action> late)
     {
         var h = new int[LayerWidth];
         float p1 = rng.Range(0, 6), p2 = rng.Range(0, 6);
@@ -452,6 +452,19 @@ public static class BackgroundPainter
             }
         }
         for (int x = 0; x < LayerWidth; x++) Column(c, x, h[x], ink.Body);
+        late.Add(() =>
+        {
+            // Sunlit flecks along the crowns and shade speckles under them give the foliage texture.
+            var fleck = Color.Lerp(ink.Rim, Color.White, 0.25f);
+            var shade = Color.Lerp(ink.Body, ink.Shadow, 0.6f);
+            for (int x = 0; x < LayerWidth; x++)
+            {
+                if (rng.Chance(0.3f)) c.Set(x, h[x] + 1, fleck);
+                if (ink.Depth >= 1 && rng.Chance(0.18f)) c.Set(x, Math.Min(LayerHeight - 1, h[x] + rng.Between(3, 9)), shade);
+                // Blossoms in the nearest trees.
+                if (ink.Depth == 2 && rng.Chance(0.04f)) c.Set(x, Math.Min(LayerHeight - 1, h[x] + rng.Between(2, 6)), Color.Lerp(ink.P.Accent, ink.Body, 0.35f));
+            }
+        });
         if (ink.Depth == 0)
         {
             // A far ridge of blue mountains behind the first hills.
@@ -502,6 +515,9 @@ public static class BackgroundPainter
             {
                 int th = rng.Between(6, 11), y0 = Math.Min(LayerHeight - 1, h[x] + 10);
                 for (int k = 0; k < th; k++) HWrap(c, x - k / 3, x + k / 3, y0 - th + k, ink.Shadow);
+                // Snow on the tip and the lower boughs.
+                Dot(c, x, y0 - th, snow);
+                Dot(c, x - th / 3 + 1, y0 - 3, Color.Lerp(snow, ink.Shadow, 0.4f));
             }
         }
         // The shading pass in Layer sees these pixels as shaded already and leaves them.
