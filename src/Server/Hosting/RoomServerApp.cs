@@ -25,9 +25,11 @@ namespace Server.Hosting;
 /// </summary>
 public static class RoomServerApp
 {
-    public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null)
+    /// <param name="embedded">The server runs inside the game, which owns the console's signals.</param>
+    public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null, bool embedded = false)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
+        if (embedded) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         if (logging is not null)
         {
             logging(builder.Logging);

@@ -53,7 +53,7 @@ public sealed class RoomServerHost : IAsyncDisposable
     public static async Task<RoomServerHost> StartAsync(RoomServerSettings? settings = null, Action<ILoggingBuilder>? logging = null, int port = 0, CancellationToken cancellation = default)
     {
         Action<ILoggingBuilder> configure = logging ?? (builder => builder.SetMinimumLevel(LogLevel.Warning));
-        WebApplication app = RoomServerApp.Build([], settings ?? new RoomServerSettings(), configure);
+        WebApplication app = RoomServerApp.Build([], settings ?? new RoomServerSettings(), configure, embedded: true);
         app.Urls.Clear();
         app.Urls.Add($"http://127.0.0.1:{port}");
         try
