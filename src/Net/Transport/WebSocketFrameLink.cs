@@ -161,10 +161,15 @@ internal sealed class WebSocketFrameLink(FrameLinkHandlers handlers, int maxInco
                         ArrayPool<byte>.Shared.Return(frame.Buffer);
                     }
                 }
-                if (closeRequested && !closeSent && socket.State == WebSocketState.Open)
+                if (closeRequested && !closeSent)
                 {
+                    // Once only: a socket the server already closed has no close of ours to send, and asking again
+                    // at every turn would spin here for good.
                     closeSent = true;
-                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "client leaving", stop.Token);
+                    if (socket.State == WebSocketState.Open)
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "client leaving", stop.Token);
+                    }
                 }
                 sendTurn.Release();
                 // A frame queued after the queue looked empty but before the release still needs a sender.
