@@ -7,8 +7,9 @@ namespace Server.Profile;
 /// <summary>
 /// The accounts in one SQLite file in the data directory, in WAL mode: a change is one short transaction, not a
 /// rewrite of everything, and two processes sharing the folder take turns instead of overwriting each other.
-/// One connection per store, guarded by a lock: every statement here takes well under a millisecond, and SQLite
-/// writes one transaction at a time anyway. Sessions are kept in memory: after a restart a client logs in again.
+/// Writes go through one connection under a lock (SQLite writes one transaction at a time anyway); reads take a
+/// pooled read-only connection each, which WAL lets run beside the writer, so a leaderboard page never waits for
+/// score updates. Sessions are kept in memory: after a restart a client logs in again.
 /// </summary>
 internal sealed class SqliteProfileStore : IProfileStore
 {
@@ -21,9 +22,18 @@ internal sealed class SqliteProfileStore : IProfileStore
     private readonly object sessionGate = new();
     private IdentifierHasher? hasher;
 
+    private readonly string readConnectionString;
+
     private SqliteProfileStore(string path, SqliteConnection connection, ProfileSessions sessions)
     {
         Path = path;
+        readConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
         this.connection = connection;
         this.sessions = sessions;
     }
@@ -129,10 +139,8 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     public Task<StoredAccount?> FindAsync(string identifierHash)
     {
-        lock (gate)
-        {
-            return Task.FromResult(FindLocked(identifierHash));
-        }
+        using var reading = OpenReader();
+        return Task.FromResult(Find(reading, identifierHash));
     }
 
     public Task<StoredAccount?> CreateAsync(string identifierHash, int maxAccounts)
@@ -140,7 +148,7 @@ internal sealed class SqliteProfileStore : IProfileStore
         lock (gate)
         {
             using var tx = connection.BeginTransaction(deferred: false);
-            if (FindLocked(identifierHash) is { } existing)
+            if (Find(connection, identifierHash) is { } existing)
             {
                 return Task.FromResult<StoredAccount?>(existing);
             }
@@ -186,28 +194,25 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     public Task<List<LeaderboardEntry>> LeaderboardAsync(int start, int count)
     {
-        lock (gate)
+        using var reading = OpenReader();
+        using var command = Command(reading, """
+            SELECT display_name, player_id, score FROM accounts WHERE has_score = 1
+            ORDER BY score DESC, sequence LIMIT $count OFFSET $start;
+            """, ("$count", count), ("$start", start));
+        using var reader = command.ExecuteReader();
+        var page = new List<LeaderboardEntry>(count);
+        while (reader.Read())
         {
-            using var command = Command("""
-                SELECT display_name, player_id, score FROM accounts WHERE has_score = 1
-                ORDER BY score DESC, sequence LIMIT $count OFFSET $start;
-                """, ("$count", count), ("$start", start));
-            using var reader = command.ExecuteReader();
-            var page = new List<LeaderboardEntry>(count);
-            while (reader.Read())
-            {
-                page.Add(new LeaderboardEntry(start + page.Count, reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
-            }
-            return Task.FromResult(page);
+            page.Add(new LeaderboardEntry(start + page.Count, reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
         }
+        return Task.FromResult(page);
     }
 
     public Task<long> CountAsync()
     {
-        lock (gate)
-        {
-            return Task.FromResult((long)Scalar("SELECT COUNT(*) FROM accounts;")!);
-        }
+        using var reading = OpenReader();
+        using var command = Command(reading, "SELECT COUNT(*) FROM accounts;");
+        return Task.FromResult((long)command.ExecuteScalar()!);
     }
 
     public Task<string> OpenSessionAsync(string playerId)
@@ -248,6 +253,10 @@ internal sealed class SqliteProfileStore : IProfileStore
         {
             connection.Dispose();
         }
+        // The pooled readers would otherwise keep the file open, and a store opened later at the same path could
+        // be handed a reader of the old file.
+        using var pooled = new SqliteConnection(readConnectionString);
+        SqliteConnection.ClearPool(pooled);
     }
 
     private void LoadMeta()
@@ -270,16 +279,25 @@ internal sealed class SqliteProfileStore : IProfileStore
         hasher = new IdentifierHasher(bytes);
     }
 
-    private StoredAccount? FindLocked(string identifierHash)
+    private static StoredAccount? Find(SqliteConnection on, string identifierHash)
     {
-        using var command = Command("SELECT player_id, display_name FROM accounts WHERE id_hash = $hash;", ("$hash", identifierHash));
+        using var command = Command(on, "SELECT player_id, display_name FROM accounts WHERE id_hash = $hash;", ("$hash", identifierHash));
         using var reader = command.ExecuteReader();
         return reader.Read() ? new StoredAccount(reader.GetString(0), reader.GetString(1), Created: false) : null;
     }
 
-    private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
+    private SqliteConnection OpenReader()
     {
-        var command = connection.CreateCommand();
+        var reading = new SqliteConnection(readConnectionString);
+        reading.Open();
+        return reading;
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters) => Command(connection, sql, parameters);
+
+    private static SqliteCommand Command(SqliteConnection on, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = on.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
