@@ -70,6 +70,7 @@ public static partial class HudBuilder
         BuildScoreboard(hud, root, RoomService.Of(world)?.CurrentRoom?.MaxPlayers ?? 10);
         BuildMenu(hud, root, click);
         BuildCrosshair(root, gm);
+        FrameRateLine.Add(root);
         return hud;
     }
 
