@@ -723,6 +723,8 @@ public static class BackgroundPainter
             for (int x = rng.Next(20); x < LayerWidth; x += rng.Between(20, 50))
             {
                 int gy = h[x], r = rng.Between(2, 4 + ink.Depth);
+                // Boulders lie on the desert floor, not balanced on the rock tops.
+                if (gy < baseY - 2) continue;
                 c.FillEllipse(Wrap(x), gy, r + 1, r, ink.Shadow);
                 c.FillEllipse(Wrap(x) - 1, gy - 1, r * 0.5f, r * 0.4f, ink.Rim);
             }
