@@ -157,4 +157,14 @@ public sealed class NotificationChannelTests : IAsyncLifetime
         var getSend = await Http.GetAsync(new Uri(host.HttpAddress, "notifications/send"));
         Assert.Equal(HttpStatusCode.MethodNotAllowed, getSend.StatusCode);
     }
+
+    [Fact]
+    public async Task A_game_closing_a_channel_the_server_already_closed_returns_at_once()
+    {
+        var (client, _) = Subscribe();
+        await host.DisposeAsync(); // the server closes every channel first and waits for the games to answer
+        host = await Start(maxSubscribers: 4);
+        var closing = Task.Run(client.Disconnect);
+        Assert.Same(closing, await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(5))));
+    }
 }
