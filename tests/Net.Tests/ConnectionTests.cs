@@ -83,17 +83,22 @@ public sealed class ConnectionTests(ServerFixture server) : RoomTestBase(server)
     }
 
     [Fact]
-    public async Task A_server_that_shuts_down_reaches_its_clients_as_a_disconnect()
+    public async Task A_server_that_shuts_down_tells_its_clients_so_before_it_closes()
     {
         var host = await global::Server.Hosting.RoomServerHost.StartAsync();
         using var client = new TestClient(Version, "doomed");
         client.Client.Connect(host.RoomsAddress);
         Steps.Until(() => client.Saw("connected"), "the connection", client);
+        Create(client, null);
 
-        await host.DisposeAsync();
-
+        // The stop runs on its own while the client keeps stepping, as a game does while its server goes down.
+        Task stopped = host.DisposeAsync().AsTask();
         Steps.Until(() => client.Saw("disconnected"), "the disconnect", client);
-        Assert.Contains(client.Causes.Single(), new[] { DisconnectCause.ServerShutdown, DisconnectCause.ConnectionLost });
+        await stopped.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(DisconnectCause.ServerShutdown, client.Causes.Single());
+        Assert.Equal("the server is shutting down", client.Client.DisconnectReason);
+        Assert.False(client.Client.InRoom);
     }
 
     [Fact]

@@ -9,12 +9,24 @@ public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedSer
     private static readonly HttpClient Http = new();
 
     [Fact]
-    public async Task The_health_endpoint_answers_ok()
+    public async Task Liveness_and_readiness_answer_healthy_once_the_profile_store_is_open()
     {
-        HttpResponseMessage response = await Http.GetAsync(new Uri(server.Host.HttpAddress, "health"));
+        HttpResponseMessage live = await Http.GetAsync(new Uri(server.Host.HttpAddress, "health/live"));
+        Assert.Equal(System.Net.HttpStatusCode.OK, live.StatusCode);
+        Assert.Equal("Healthy", await live.Content.ReadAsStringAsync());
 
-        Assert.True(response.IsSuccessStatusCode);
-        Assert.Equal("ok", (await response.Content.ReadAsStringAsync()).Trim());
+        // The store opens in the background at start; readiness says so once it has.
+        foreach (string path in new[] { "health/ready" })
+        {
+            HttpResponseMessage ready = await Http.GetAsync(new Uri(server.Host.HttpAddress, path));
+            for (int i = 0; i < 100 && ready.StatusCode != System.Net.HttpStatusCode.OK; i++)
+            {
+                await Task.Delay(20);
+                ready = await Http.GetAsync(new Uri(server.Host.HttpAddress, path));
+            }
+            Assert.Equal(System.Net.HttpStatusCode.OK, ready.StatusCode);
+            Assert.Equal("Healthy", await ready.Content.ReadAsStringAsync());
+        }
     }
 
     [Fact]

@@ -144,6 +144,7 @@ public sealed partial class RoomClient
                 State = RoomClientState.Disconnected;
                 link?.Dispose();
                 link = null;
+                DisconnectReason = closed.Reason;
                 Log(ClientLogLevel.Info, $"disconnected: {closed.Cause} ({closed.Reason})");
                 Disconnected?.Invoke(closed.Cause);
                 break;

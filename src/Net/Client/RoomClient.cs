@@ -36,6 +36,12 @@ public sealed partial class RoomClient : IDisposable
 
     public RoomClientState State { get; private set; } = RoomClientState.Disconnected;
 
+    /// <summary>
+    /// Why the last connection ended, in words: the server's own when it announced the close ("the server is shutting
+    /// down"), else the transport's. Set before <see cref="Disconnected"/> is raised.
+    /// </summary>
+    public string DisconnectReason { get; private set; } = "";
+
     public bool IsConnected => State != RoomClientState.Disconnected && State != RoomClientState.Connecting;
 
     /// <summary>Connected and able to take a create or join: outside a room, or inside one.</summary>

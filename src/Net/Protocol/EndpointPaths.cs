@@ -11,6 +11,12 @@ public static class EndpointPaths
     public const string Profile = "/profile";
     public const string Notifications = "/notifications";
     public const string Health = "/health";
+
+    /// <summary>Answers as long as the process runs: for a supervisor that restarts a hung server.</summary>
+    public const string HealthLive = "/health/live";
+
+    /// <summary>Answers healthy once the stores are open, and no longer while the server shuts down: for a load balancer.</summary>
+    public const string HealthReady = "/health/ready";
     public const string Metrics = "/metrics";
 
     /// <summary>A rooms address for a server address given with no path (ws://host:port becomes ws://host:port/rooms).</summary>

@@ -18,7 +18,11 @@ internal sealed class ChatService(ChatSettings settings, ServerMetrics metrics, 
 
     public ChatTickets Tickets { get; } = tickets;
 
-    public Task RunSessionAsync(WebSocket socket, CancellationToken stopping) => new ChatSession(socket, this).RunAsync(stopping);
+    public Task RunSessionAsync(WebSocket socket, ConnectionDrain drain)
+    {
+        var session = new ChatSession(socket, this);
+        return drain.RunAsync(session.Connection, session.RunAsync);
+    }
 
     /// <summary>The channel with the subscriber added, or null and why not (the server holds too many channels, the channel too many subscribers).</summary>
     public (ChatChannel? Channel, string? Refusal) Subscribe(string version, string name, ChatSession session)

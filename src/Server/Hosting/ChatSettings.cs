@@ -5,21 +5,33 @@ namespace Server.Hosting;
 
 public sealed class ChatSettings
 {
-    /// <summary>Longest chat message, in characters; longer ones are refused.</summary>
+    // A chat text travels as one string value, at most 1024 UTF-8 bytes for every client.
+    [Description("Longest chat message, in characters; longer ones are refused.")]
+    [Range(1, 1024)]
     public int MaxMessageLength { get; set; } = 500;
 
-    /// <summary>Messages each channel keeps for new subscribers.</summary>
+    [Description("Messages each channel keeps for new subscribers.")]
+    [Range(0, 10_000)]
     public int HistoryPerChannel { get; set; } = 100;
 
+    [Description("Channels one client may subscribe to at once.")]
+    [Range(1, 1024)]
     public int MaxChannelsPerClient { get; set; } = 16;
 
+    [Description("Longest channel name, in characters.")]
+    [Range(1, 1024)]
     public int MaxChannelNameLength { get; set; } = 128;
 
+    [Description("Most chat channels on the server at once.")]
+    [Range(1, 10_000_000)]
     public int MaxChannels { get; set; } = 20_000;
 
+    [Description("Largest frame a chat client may send, in bytes; a larger one disconnects it.")]
+    [Range(1024, 16 * 1024 * 1024)]
     public int MaxIncomingFrameBytes { get; set; } = 16 * 1024;
 
-    /// <summary>Messages a client may publish per second on average.</summary>
+    [Description("Messages a client may publish per second on average.")]
+    [Range(1, 10_000)]
     public int MaxPublishesPerSecond { get; set; } = 10;
 
     [Description("Subscribers of one channel; a channel is one room's, so a few dozen is plenty.")]

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
+using Server.Hosting.Settings;
 
 namespace Server.Hosting;
 
@@ -10,6 +11,7 @@ namespace Server.Hosting;
 public sealed class RedisSettings
 {
     [Description("Where the shared Redis listens, as host:port (any StackExchange.Redis configuration string); empty: this process serves alone, with profiles in SQLite.")]
+    [Length(0, 1024)]
     public string Address { get; set; } = "";
 
     [Description("Put before every Redis key and channel name, so several services can share one Redis.")]
@@ -17,10 +19,12 @@ public sealed class RedisSettings
     public string KeyPrefix { get; set; } = "ledgefire:";
 
     [Description("The address the other processes send this one's players to, for example http://game-2.example.net:5055/; empty: the first address this process listens on.")]
+    [Length(0, 1024)]
     public string PublicAddress { get; set; } = "";
 
     [Description("How often this process tells the others it is alive.")]
     [Range(typeof(TimeSpan), "00:00:00.050", "00:01:00")]
+    [NotAbove(nameof(ProcessTimeout))]
     public TimeSpan HeartbeatInterval { get; set; } = TimeSpan.FromSeconds(1);
 
     [Description("A process silent for this long is taken out of the room directory with its rooms; keep it a few heartbeats long.")]

@@ -16,10 +16,12 @@ namespace Server.Hosting;
 public sealed class RoomServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly RoomServerSettings settings;
 
-    private RoomServerHost(WebApplication app, Uri httpAddress)
+    private RoomServerHost(WebApplication app, RoomServerSettings settings, Uri httpAddress)
     {
         this.app = app;
+        this.settings = settings;
         HttpAddress = httpAddress;
         var ws = new UriBuilder(httpAddress) { Scheme = "ws" };
         RoomsAddress = new Uri(ws.Uri, EndpointPaths.Rooms);
@@ -47,13 +49,14 @@ public sealed class RoomServerHost : IAsyncDisposable
     /// <summary>The stores the server depends on, each able to say whether it serves.</summary>
     public ServerStores Stores => app.Services.GetRequiredService<ServerStores>();
 
-    /// <param name="settings">Limits and timings; the defaults suit the game.</param>
+    /// <param name="settings">Limits and timings; the defaults suit the game. Settings outside their ranges throw <see cref="Settings.InvalidSettingsException"/>.</param>
     /// <param name="logging">Where the server logs; by default only warnings and errors reach the console.</param>
     /// <param name="port">0 picks a free port.</param>
     public static async Task<RoomServerHost> StartAsync(RoomServerSettings? settings = null, Action<ILoggingBuilder>? logging = null, int port = 0, CancellationToken cancellation = default)
     {
         Action<ILoggingBuilder> configure = logging ?? (builder => builder.SetMinimumLevel(LogLevel.Warning));
-        WebApplication app = RoomServerApp.Build([], settings ?? new RoomServerSettings(), configure, embedded: true);
+        settings ??= new RoomServerSettings();
+        WebApplication app = RoomServerApp.Build([], settings, configure);
         app.Urls.Clear();
         app.Urls.Add($"http://127.0.0.1:{port}");
         try
@@ -66,12 +69,13 @@ public sealed class RoomServerHost : IAsyncDisposable
             throw;
         }
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RoomServerHost(app, new Uri(address.EndsWith('/') ? address : address + "/"));
+        return new RoomServerHost(app, settings, new Uri(address.EndsWith('/') ? address : address + "/"));
     }
 
+    /// <summary>Stops the way the dedicated server does on SIGTERM: every client is told, the connections drain.</summary>
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync(TimeSpan.FromSeconds(5));
+        await app.StopAsync(settings.ShutdownDrainTime + TimeSpan.FromSeconds(5));
         await app.DisposeAsync();
     }
 }

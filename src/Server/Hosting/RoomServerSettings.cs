@@ -2,67 +2,93 @@ using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
 using Net.Codec;
 using Net.Protocol;
+using Server.Hosting.Settings;
 
 namespace Server.Hosting;
 
-/// <summary>Limits and timings of the room server. Every limit has a default that suits the game.</summary>
+/// <summary>
+/// Limits and timings of the room server. Every limit has a default that suits the game. Each setting declares its
+/// range and a one-line description on its property (see <see cref="Setting"/>); the server refuses to start with a
+/// value outside it, and --help lists them.
+/// </summary>
 public sealed class RoomServerSettings
 {
     /// <summary>Limits on typed values in every frame a client sends.</summary>
     public CodecLimits Codec { get; set; } = new();
 
-    /// <summary>Largest frame a client may send; a larger one disconnects it.</summary>
+    [Description("Largest frame a client may send, in bytes; a larger one disconnects it.")]
+    [Range(1024, 16 * 1024 * 1024)]
     public int MaxIncomingFrameBytes { get; set; } = 64 * 1024;
 
-    /// <summary>Most messages in one frame from a client.</summary>
+    [Description("Most messages in one frame from a client.")]
+    [Range(1, 65536)]
     public int MaxMessagesPerFrame { get; set; } = 512;
 
-    /// <summary>Frames a client may send per second on average (twice that in a burst) before it is disconnected for flooding; a game sends one per frame at most.</summary>
+    [Description("Frames a client may send per second on average (twice that in a burst) before it is disconnected for flooding; a game sends one per frame at most.")]
+    [Range(1, 100_000)]
     public int MaxFramesPerSecond { get; set; } = 1000;
 
-    /// <summary>Largest frame the server sends; queued batches are joined up to this size.</summary>
+    // The game accepts frames of up to 8 MiB, so a larger one would cost every client its connection.
+    [Description("Largest frame the server sends, in bytes; queued batches are joined up to this size.")]
+    [Range(1024, 8 * 1024 * 1024)]
+    [NotAbove(nameof(MaxPendingOutgoingBytes))]
     public int MaxOutgoingFrameBytes { get; set; } = 256 * 1024;
 
-    /// <summary>A client whose unsent data grows past this is too slow to keep up and is disconnected.</summary>
+    [Description("A client whose unsent data grows past this many bytes is too slow to keep up and is disconnected.")]
+    [Range(64 * 1024, 1024 * 1024 * 1024)]
     public int MaxPendingOutgoingBytes { get; set; } = 8 * 1024 * 1024;
 
-    /// <summary>
-    /// How long what a client is sent may wait to be joined with more into one frame: everything its room
-    /// sends it within this window leaves as one frame, one system call. Zero sends each batch at once.
-    /// </summary>
+    /// <remarks>Zero sends each batch at once.</remarks>
+    [Description("How long what a client is sent may wait to be joined with more into one frame: everything its room sends it within this window leaves as one frame, one system call.")]
+    [Range(typeof(TimeSpan), "00:00:00", "00:00:00.100")]
     public TimeSpan OutgoingFlushInterval { get; set; } = TimeSpan.FromMilliseconds(2);
 
-    /// <summary>Time a new connection has to say hello.</summary>
+    [Description("Time a new connection has to say hello.")]
+    [Range(typeof(TimeSpan), "00:00:01", "00:05:00")]
     public TimeSpan HelloTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>Cap on a room's maximum players; a room asking for 0 gets this.</summary>
+    [Description("Cap on a room's maximum players; a room asking for 0 gets this.")]
+    [Range(1, 1000)]
     public int MaxPlayersPerRoom { get; set; } = 32;
 
+    [Description("Most rooms of one game version at once.")]
+    [Range(1, 1_000_000)]
     public int MaxRoomsPerVersion { get; set; } = 10_000;
 
+    [Description("Most network objects in one room.")]
+    [Range(1, 1_000_000)]
     public int MaxObjectsPerRoom { get; set; } = 2048;
 
+    [Description("Most remote calls one room keeps for players who join later.")]
+    [Range(1, 1_000_000)]
     public int MaxBufferedCallsPerRoom { get; set; } = 4096;
 
-    /// <summary>Time to live of an empty room that did not set one.</summary>
+    [Description("How long an empty room lives on when it did not ask for a time of its own.")]
+    [Range(typeof(TimeSpan), "00:00:00", "1.00:00:00")]
+    [NotAbove(nameof(MaxEmptyRoomTimeToLive))]
     public TimeSpan DefaultEmptyRoomTimeToLive { get; set; } = TimeSpan.Zero;
 
+    [Description("The longest an empty room may live on, whatever it asked for.")]
+    [Range(typeof(TimeSpan), "00:00:00", "1.00:00:00")]
     public TimeSpan MaxEmptyRoomTimeToLive { get; set; } = TimeSpan.FromMinutes(5);
 
-    /// <summary>How often changed rooms are pushed to lobby members.</summary>
+    [Description("How often changed rooms are pushed to lobby members.")]
+    [Range(typeof(TimeSpan), "00:00:00.010", "00:00:10")]
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>How far a stream or call's send stamp may lie in the past before the server replaces it by its own time.</summary>
+    [Description("How far a stream or call's send stamp may lie in the past before the server replaces it by its own time.")]
+    [Range(typeof(TimeSpan), "00:00:00", "00:10:00")]
     public TimeSpan MaxSendStampAge { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>
-    /// Runs request handling on the socket threads instead of handing it to the thread pool: less latency,
-    /// but one slow handler delays the others on its thread. Off by default: under the load tool it made no
-    /// measurable difference, and a large room snapshot would hold a socket thread.
-    /// </summary>
+    /// <remarks>
+    /// Less latency, but one slow handler delays the others on its thread. Off by default: under the load tool it
+    /// made no measurable difference, and a large room snapshot would hold a socket thread.
+    /// </remarks>
+    [Description("Run request handling on the socket threads instead of handing it to the thread pool.")]
     public bool InlineSocketScheduling { get; set; }
 
-    /// <summary>Told to clients on connection, for the main menu's status line.</summary>
+    [Description("Told to clients on connection, for the main menu's status line.")]
+    [Length(1, 64)]
     public string Region { get; set; } = "local";
 
     // Limits on what clients may hold: connections, rooms, objects, stored bytes and the join snapshot.
@@ -133,6 +159,14 @@ public sealed class RoomServerSettings
     [Description("Refusals are logged at debug level; each connection gets at most one warning line about them per this interval, with a count.")]
     [Range(typeof(TimeSpan), "00:00:00.010", "01:00:00")]
     public TimeSpan RefusalSummaryInterval { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <remarks>The host's own shutdown timeout is set a little longer, so the drain is never cut short by it.</remarks>
+    [Description("On SIGTERM or Ctrl+C, how long the clients get to take the shutdown notice and close their connections before the rest are cut off.")]
+    [Range(typeof(TimeSpan), "00:00:00", "00:05:00")]
+    public TimeSpan ShutdownDrainTime { get; set; } = TimeSpan.FromSeconds(10);
+
+    [Description("The console log's format: plain lines, or one JSON object per line for a log collector.")]
+    public ConsoleLogFormat LogFormat { get; set; } = ConsoleLogFormat.Plain;
 
     public ChatSettings Chat { get; set; } = new();
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Server.Hosting;
 
 namespace Server.Notifications;
 
@@ -20,14 +20,18 @@ public static class NotificationEndpoints
 
     public static void Map(WebApplication app, string basePath)
     {
-        app.Map(basePath, async (HttpContext context, NotificationService service, IHostApplicationLifetime lifetime) =>
+        app.Map(basePath, async (HttpContext context, NotificationService service, ConnectionDrain drain) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)
             {
                 return Results.BadRequest("the notification channel speaks WebSocket only; operators send with POST " + basePath + SendPath);
             }
+            if (drain.IsDraining)
+            {
+                return Results.Text("the server is shutting down", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
             using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            await service.RunSessionAsync(socket, lifetime.ApplicationStopping);
+            await service.RunSessionAsync(socket, drain);
             return Results.Empty;
         });
         app.MapPost(basePath + SendPath, (HttpContext context, NotificationService service) => SendAsync(context, service));

@@ -33,7 +33,11 @@ internal sealed class NotificationService(NotificationSettings settings, ServerM
         }
     }
 
-    public Task RunSessionAsync(System.Net.WebSockets.WebSocket socket, CancellationToken stopping) => new NotificationSession(socket, this).RunAsync(stopping);
+    public Task RunSessionAsync(System.Net.WebSockets.WebSocket socket, Hosting.ConnectionDrain drain)
+    {
+        var session = new NotificationSession(socket, this);
+        return drain.RunAsync(session.Connection, session.RunAsync);
+    }
 
     /// <summary>A new token for <paramref name="session"/>, or null when the channel has all the subscribers it takes.</summary>
     public string? Register(NotificationSession session)

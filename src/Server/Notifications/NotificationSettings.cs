@@ -11,6 +11,8 @@ namespace Server.Notifications;
 public sealed class NotificationSettings
 {
     [Description("The key an operator's send request must carry (\"Authorization: Bearer KEY\"); empty turns sending off. Never logged.")]
+    [Length(0, 256)]
+    [PasswordPropertyText(true)]
     public string OperatorKey { get; set; } = "";
 
     [Description("Games subscribed to notifications at once at most; one past this is turned away and tries again later.")]

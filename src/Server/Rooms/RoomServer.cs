@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.WebSockets;
+using Server.Hosting;
 using Server.Sessions;
 
 namespace Server.Rooms;
@@ -30,5 +31,9 @@ internal sealed class RoomServer : IDisposable
 
     public void Dispose() => Services.Flusher?.Dispose();
 
-    public Task RunSessionAsync(WebSocket socket, IPAddress address, CancellationToken stopping) => new RoomSession(socket, this, address).RunAsync(stopping);
+    public Task RunSessionAsync(WebSocket socket, IPAddress address, ConnectionDrain drain)
+    {
+        var session = new RoomSession(socket, this, address);
+        return drain.RunAsync(session.Connection, session.RunAsync);
+    }
 }

@@ -136,6 +136,13 @@ internal sealed class FrameConnection
         SendNow();
     }
 
+    /// <summary>The server is stopping: the client is told so, then the connection closes like any other.</summary>
+    public void CloseForShutdown()
+    {
+        const string reason = "the server is shutting down";
+        Close(DisconnectCause.ServerShutdown, reason, WebSocketCloseStatus.EndpointUnavailable, limits.ClosingNotice?.Invoke(DisconnectCause.ServerShutdown, reason));
+    }
+
     private async Task ReceiveLoopAsync(Action<byte[], int> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
         // A game's frames are small: each connection keeps a small buffer of its own, and a larger frame

@@ -28,6 +28,9 @@ public sealed class RawClient : IAsyncDisposable
 
     public ClosingNotice? Closing { get; private set; }
 
+    /// <summary>The status of the server's close frame, once one arrived.</summary>
+    public WebSocketCloseStatus? CloseStatus => socket.CloseStatus;
+
     /// <summary>Messages of frames already taken from the channel that no wait has looked at yet.</summary>
     private readonly Queue<IWireMessage> unread = new();
 
