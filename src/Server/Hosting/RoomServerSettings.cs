@@ -31,7 +31,6 @@ public sealed class RoomServerSettings
     // The game accepts frames of up to 8 MiB, so a larger one would cost every client its connection.
     [Description("Largest frame the server sends, in bytes; queued batches are joined up to this size.")]
     [Range(1024, 8 * 1024 * 1024)]
-    [NotAbove(nameof(MaxPendingOutgoingBytes))]
     public int MaxOutgoingFrameBytes { get; set; } = 256 * 1024;
 
     [Description("A client whose unsent data grows past this many bytes is too slow to keep up and is disconnected.")]
