@@ -30,7 +30,7 @@ public sealed class RoomServerSettings
 
     // The game accepts frames of up to 8 MiB, so a larger one would cost every client its connection.
     [Description("Largest frame the server sends, in bytes; queued batches are joined up to this size.")]
-    [Range(1024, 8 * 1024 * 1024)]
+    [Range(64, 8 * 1024 * 1024)]
     public int MaxOutgoingFrameBytes { get; set; } = 256 * 1024;
 
     [Description("A client whose unsent data grows past this many bytes is too slow to keep up and is disconnected.")]
@@ -39,7 +39,7 @@ public sealed class RoomServerSettings
 
     /// <remarks>Zero sends each batch at once.</remarks>
     [Description("How long what a client is sent may wait to be joined with more into one frame: everything its room sends it within this window leaves as one frame, one system call.")]
-    [Range(typeof(TimeSpan), "00:00:00", "00:00:00.100")]
+    [Range(typeof(TimeSpan), "00:00:00", "00:00:01")]
     public TimeSpan OutgoingFlushInterval { get; set; } = TimeSpan.FromMilliseconds(2);
 
     [Description("Time a new connection has to say hello.")]
