@@ -28,5 +28,13 @@ internal enum ContactEventKind
 }
 
 /// <summary>One callback to make after the step; solid contacts carry the manifold (normal from A towards B).</summary>
-internal readonly record struct ContactEvent(ContactEventKind Kind, long Key, ContactPair Pair, Vector2 Normal, Vector2[]? Points,
+internal readonly record struct ContactEvent(ContactEventKind Kind, long Key, ContactPair Pair, Vector2 Normal, ContactPoints Points,
     Vector2 VelocityA, Vector2 VelocityB);
+
+/// <summary>A manifold's points, at most two, held in place so that a contact makes no garbage.</summary>
+internal readonly record struct ContactPoints(int Count, Vector2 First, Vector2 Second)
+{
+    public Vector2 this[int index] => (uint)index < (uint)Count
+        ? (index == 0 ? First : Second)
+        : throw new ArgumentOutOfRangeException(nameof(index), $"a contact has {Count} point(s)");
+}

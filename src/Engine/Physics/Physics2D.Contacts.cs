@@ -15,6 +15,7 @@ public sealed partial class Physics2D
     private readonly Dictionary<long, ContactPair> pairs = new();
     private readonly List<ContactEvent> exits = new();
     private readonly List<ContactEvent> events = new();
+    private readonly Collision2D reusedCollision = new();
     private readonly List<long> stalePairs = new();
     private readonly List<Component> receivers = new();
     private long contactStamp;
@@ -69,7 +70,7 @@ public sealed partial class Physics2D
     {
         if (!HasReceivers(pair, kind)) return;
         Vector2 normal = Vector2.Zero, va = Vector2.Zero, vb = Vector2.Zero;
-        Vector2[]? points = null;
+        ContactPoints points = default;
         if (!pair.Trigger)
         {
             if (contact is not null)
@@ -77,8 +78,7 @@ public sealed partial class Physics2D
                 contact.GetWorldManifold(out var n, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts);
                 normal = swapped ? -n.ToEngine() : n.ToEngine();
                 int count = Math.Clamp(contact.Manifold.PointCount, 0, 2);
-                points = new Vector2[count];
-                for (int i = 0; i < count; i++) points[i] = pts[i].ToEngine();
+                points = new ContactPoints(count, count > 0 ? pts[0].ToEngine() : default, count > 1 ? pts[1].ToEngine() : default);
             }
             va = pair.A.Attached?.Velocity ?? Vector2.Zero;
             vb = pair.B.Attached?.Velocity ?? Vector2.Zero;
@@ -130,7 +130,7 @@ public sealed partial class Physics2D
             var otherBody = other.Attached ?? (ownIsA ? e.Pair.BodyObjectB : e.Pair.BodyObjectA)?.GetComponent<Rigidbody2D>();
             var normal = ownIsA ? -e.Normal : e.Normal;
             var relative = ownIsA ? e.VelocityA - e.VelocityB : e.VelocityB - e.VelocityA;
-            collision = new Collision2D(other, own, otherBody, normal, e.Points ?? [], relative);
+            collision = reusedCollision.Set(other, own, otherBody, normal, e.Points, relative);
         }
 
         // Copied first: a callback may add or remove components, or switch objects off, while we go through them.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Engine.Tests.Physics;
@@ -6,7 +7,10 @@ namespace Engine.Tests.Physics;
 internal sealed class ContactRecorder : Component, ITriggerEnter2D, ITriggerStay2D, ITriggerExit2D, ICollisionEnter2D, ICollisionExit2D
 {
     public readonly List<string> Lines = new();
-    public readonly List<Collision2D> Collisions = new();
+    /// <summary>What each collision callback was told, copied there: the engine reuses its collision object.</summary>
+    public readonly List<Seen> Collisions = new();
+
+    public sealed record Seen(Collider2D Collider, Collider2D OwnCollider, Rigidbody2D? Rigidbody, Vector2 Normal, Vector2 Point, Vector2 RelativeVelocity);
     public bool CalledInsideStep;
     public Action<Collider2D>? OnEnter;
 
@@ -28,7 +32,7 @@ internal sealed class ContactRecorder : Component, ITriggerEnter2D, ITriggerStay
     public void OnCollisionEnter2D(Collision2D collision)
     {
         Note("hit", collision.Collider);
-        Collisions.Add(collision);
+        Collisions.Add(new Seen(collision.Collider, collision.OwnCollider, collision.Rigidbody, collision.Normal, collision.Point, collision.RelativeVelocity));
     }
 
     public void OnCollisionExit2D(Collision2D collision) => Note("unhit", collision.Collider);
