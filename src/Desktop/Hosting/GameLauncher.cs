@@ -83,6 +83,7 @@ public static class GameLauncher
             log.Info($"Starting in scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in '{options.DataDir}'.");
             prepare?.Invoke(world);
             int code = options.Headless ? RunHeadless(world, options, scene) : WindowedRun.Run(world, options, scene);
+            SaveRecording(world, log);
             GameShutdown.CloseConnections(world);
             log.Info($"Run ended after {world.Time.FrameCount} frames ({world.Time.UnscaledTime:0.00} s).");
             return session.ContentBroken ? 1 : code;
@@ -99,8 +100,34 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>
+    /// With --record-sound the world's sound goes through a recorder that writes the file at the end of the run, and on
+    /// to the window's own sound. Called once the host has given the world its sound (the window's, or none headless).
+    /// </summary>
+    public static void StartRecording(World world, GameOptions options)
+    {
+        if (options.RecordSound is not { } path || world.Audio is WavRecordingAudioBackend) return;
+        world.Audio = new WavRecordingAudioBackend(path, () => world.Time.UnscaledTime, world.Audio);
+        world.Log.Info($"Recording the sound to '{path}'.");
+    }
+
+    private static void SaveRecording(World world, Log log)
+    {
+        if (world.Audio is not WavRecordingAudioBackend recorder) return;
+        try
+        {
+            recorder.Save();
+            log.Info($"Sound recorded to '{recorder.Path}' ({recorder.Length:0.0} s, {recorder.PlayCount} sounds).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not write the sound recording '{recorder.Path}': {e.Message}");
+        }
+    }
+
     private static int RunHeadless(World world, GameOptions options, string scene)
     {
+        StartRecording(world, options);
         world.Scenes.LoadNow(scene);
         new HeadlessRunner().Run(world, options.Frames);
         return 0;

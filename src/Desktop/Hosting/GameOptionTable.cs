@@ -13,6 +13,7 @@ public static class GameOptionTable
         OptionSpec.Value("--frames", "N", "stop after N frames", (o, v) => o with { Frames = OptionValues.PositiveInteger("--frames", v) }),
         OptionSpec.Value("--screenshot", "FILE", "save what the window shows to FILE (PNG)", (o, v) => o with { Screenshot = OptionValues.PngPath("--screenshot", v) }),
         OptionSpec.Value("--screenshot-after", "SECONDS", $"when to take the screenshot (default {GameOptions.DefaultScreenshotAfter:0.#})", (o, v) => o with { ScreenshotAfter = OptionValues.Seconds("--screenshot-after", v) }),
+        OptionSpec.Value("--record-sound", "FILE", "also write everything the game plays to FILE (WAV), headless too: the sound of a run without a sound card", (o, v) => o with { RecordSound = OptionValues.WavPath("--record-sound", v) }),
         OptionSpec.Value("--data-dir", "DIR", "where the settings store and the log live (default: the game's folder under the user's config directory)", (o, v) => o with { DataDir = OptionValues.Path("--data-dir", v) }),
         OptionSpec.Value("--preview-map", "N", "show map N (from 0) with its spawn points and item slots marked", (o, v) => o with { Scene = PreviewMapScene(v) }),
         OptionSpec.Value("--scene", "NAME", "start in the registered scene NAME", (o, v) => o with { Scene = OptionValues.Name("--scene", v) }),

@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>Real seconds after the start at which the screenshot is taken; null when not given.</summary>
     public double? ScreenshotAfter { get; init; }
 
+    /// <summary>Full path of the WAV file the run's sound is recorded to, or null.</summary>
+    public string? RecordSound { get; init; }
+
     /// <summary>Full path of the folder holding the settings store and the log.</summary>
     public string DataDir { get; init; } = "";
 

@@ -39,6 +39,14 @@ public static class OptionValues
         return path;
     }
 
+    public static string WavPath(string option, string text)
+    {
+        var path = Path(option, text);
+        if (!path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new OptionException($"{option} writes a WAV sound file; the file name must end in .wav, not '{text}'.");
+        return path;
+    }
+
     public static string Name(string option, string text)
     {
         if (string.IsNullOrWhiteSpace(text) || text.Length > 100 || text.Any(char.IsControl))

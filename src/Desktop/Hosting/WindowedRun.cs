@@ -27,6 +27,7 @@ internal static class WindowedRun
         using (host)
         {
             host.Attach(world);
+            GameLauncher.StartRecording(world, options);
             Desktop.DesktopServices.UseWindowClipboardIfNone(world, () => new Desktop.WindowClipboardAdapter());
             world.Scenes.LoadNow(scene);
             host.Run(world);
