@@ -249,14 +249,17 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     public void Dispose()
     {
+        // The pooled readers would otherwise keep the file open, and a store opened later at the same path could
+        // be handed a reader of the old file. They close first: the last connection to close folds the write-ahead
+        // log into the database and removes it, which a read-only one cannot do.
+        using (var pooled = new SqliteConnection(readConnectionString))
+        {
+            SqliteConnection.ClearPool(pooled);
+        }
         lock (gate)
         {
             connection.Dispose();
         }
-        // The pooled readers would otherwise keep the file open, and a store opened later at the same path could
-        // be handed a reader of the old file.
-        using var pooled = new SqliteConnection(readConnectionString);
-        SqliteConnection.ClearPool(pooled);
     }
 
     private void LoadMeta()
