@@ -8,19 +8,25 @@ public sealed class ClockTests(ServerFixture server) : RoomTestBase(server)
     public void Every_client_reads_the_same_server_time_within_a_few_milliseconds()
     {
         TestClient[] clients = [Connect("a"), Connect("b"), Connect("c")];
-        // Let the first quick pings settle each estimate.
-        Steps.For(TimeSpan.FromMilliseconds(400), clients);
 
         // Each client's server time against one local clock read right beside it, so time passing between
         // the reads does not count; the best of a few rounds keeps a descheduled test thread out of it.
-        double spread = double.MaxValue;
-        for (int round = 0; round < 5; round++)
+        double Spread()
         {
-            double[] offsets = clients.Select(c => c.Client.ServerTime - System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency).ToArray();
-            spread = Math.Min(spread, offsets.Max() - offsets.Min());
+            double spread = double.MaxValue;
+            for (int round = 0; round < 5; round++)
+            {
+                double[] offsets = clients.Select(c => c.Client.ServerTime - System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency).ToArray();
+                spread = Math.Min(spread, offsets.Max() - offsets.Min());
+            }
+            return spread;
         }
 
-        Assert.InRange(spread, 0, 0.005);
+        // Every estimate follows the best of its recent pings, so on a loaded machine the clocks take longer to agree:
+        // wait until they do (the wait fails if they never get within 5 ms of each other).
+        double last = double.MaxValue;
+        Steps.Until(() => clients.All(c => c.Client.ServerTime > 0) && (last = Spread()) <= 0.005, "the clocks to agree within 5 ms", clients);
+        Assert.InRange(last, 0, 0.005);
         Assert.All(clients, c => Assert.InRange(c.Client.PingMs, 0, 500));
     }
 

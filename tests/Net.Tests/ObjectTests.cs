@@ -95,7 +95,8 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
 
         b.Client.LeaveRoom();
         a.Client.LeaveRoom();
-        Steps.Until(() => c.Client.IsMasterClient && c.Client.GetObject(bObject.Id) is null, "the clean-up", a, b, c);
+        // The leaver's own view is read below too: wait until it has heard that it left.
+        Steps.Until(() => c.Client.IsMasterClient && c.Client.GetObject(bObject.Id) is null && b.Saw("left"), "the clean-up and b's leave", a, b, c);
 
         Assert.True(c.Saw($"object destroyed {bObject.Id}"));
         Assert.True(c.Client.GetObject(roomObject.Id)!.IsMine);

@@ -44,7 +44,8 @@ public sealed class ConnectorTests
             c.hatCount = () => 6;
             o.AddComponent<RosterWatcher>();
         });
-        w.Scenes.Register("Game", world => new GameObject("game-scene", world));
+        // The game scene watches too: roster writes still on their way when the master loads it arrive there.
+        w.Scenes.Register("Game", world => new GameObject("game-scene", world).AddComponent<RosterWatcher>());
         w.Scenes.Register(DataCarrier.LoadingScreenScene, world => new GameObject("loading", world).AddComponent<LoadingScreenManager>());
     };
 
@@ -109,11 +110,16 @@ public sealed class ConnectorTests
         net.StepUntil(() => Net(a).InRoom, "in the room");
         double joined = a.Time.TimeAsDouble;
         var watcher = a.FindObjectOfType<RosterWatcher>()!;
-        net.StepUntil(() => watcher.RosterWrites >= 1, "first bot");
+        // The master's own roster, which grows when the bot is made (the room's echo of the write comes later, by however long the trip takes).
+        net.StepUntil(() => ConnectorOf(a).CurrentBots.Count >= 1, "first bot");
         double firstBot = a.Time.TimeAsDouble - joined;
-        Assert.InRange(firstBot, 0.4 + 0.2 - 0.05, 0.4 + 0.3 + 0.2);
+        Assert.InRange(firstBot, 0.4 + 0.2 - 0.05, 0.4 + 0.3 + 0.05);
         net.StepUntil(() => a.Scenes.ActiveScene == "Game", "the game scene");
-        Assert.Equal(3, watcher.RosterWrites);
+        // Writes that were still travelling when the scene changed reach the game scene's watcher.
+        var inGame = a.FindObjectsOfType<RosterWatcher>().First(x => !ReferenceEquals(x, watcher));
+        net.StepUntil(() => watcher.RosterWrites + inGame.RosterWrites >= 3, "the third roster write comes back");
+        net.StepFrames(20);
+        Assert.Equal(3, watcher.RosterWrites + inGame.RosterWrites);
         var room = Net(a).CurrentRoom!;
         net.StepUntil(() => !room.IsOpen, "the server confirms the room is closed");
         var names = room.Properties.Get(RoomKeys.BotNames, Array.Empty<string>());

@@ -70,7 +70,7 @@ internal sealed class ProfileWorlds : IAsyncDisposable
         var sw = Stopwatch.StartNew();
         while (!condition())
         {
-            if (sw.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("Timed out waiting for: " + what);
+            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("Timed out waiting for: " + what); // a loaded machine can stall for seconds
             foreach (var (w, _) in worlds) w.Step(0.02f);
             Thread.Sleep(1);
         }

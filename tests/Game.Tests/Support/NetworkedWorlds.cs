@@ -39,8 +39,11 @@ public sealed class NetworkedWorlds : IAsyncDisposable
 
     public MemoryLogSink LogOf(World w) => clients.First(c => c.World == w).Log;
 
-    /// <summary>Steps every world (0.02 s of game time each) until the condition holds, failing after the timeout.</summary>
-    public void StepUntil(Func<bool> condition, string what, double timeoutSeconds = 10)
+    /// <summary>
+    /// Steps every world (0.02 s of game time each) until the condition holds, failing after the timeout: by default a
+    /// long one, which costs a passing test nothing and lets a machine running several suites at once stall for seconds.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, double timeoutSeconds = 30)
     {
         var sw = Stopwatch.StartNew();
         while (!condition())

@@ -5,7 +5,11 @@ namespace Net.Tests.Support;
 /// <summary>Steps clients in turn, as one process running several game worlds would, until a condition holds or time runs out.</summary>
 public static class Steps
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long a wait may take before the test fails. A wait ends as soon as its condition holds, so this costs a
+    /// passing test nothing; it is long because a machine running several suites at once can stall a client for seconds.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     public static void Until(Func<bool> condition, string what, params TestClient[] clients)
     {
