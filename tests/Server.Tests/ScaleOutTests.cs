@@ -307,6 +307,19 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
             // The room already here goes on.
             ann.Client.SetRoomProperties(new PropertyTable { ["still"] = true });
             StepUntil(() => ann.RoomChanges.Count > 0, "the room still serving", ann);
+
+            // Redis comes back empty: the process joins again, writes its room back, and takes new rooms.
+            await own.RestartAsync();
+            var watch = Stopwatch.StartNew();
+            while (host.Stores.All.Any(s => !s.Check().Healthy) && watch.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                await Task.Delay(50);
+            }
+            Assert.True(host.Stores.All.All(s => s.Check().Healthy), "the stores did not recover");
+            await using var other = await RoomServerHost.StartAsync(Settings(own.Address), logging => logging.ClearProviders().AddProvider(log2));
+            await WaitFor(() => other.Stores.Directory!.Locate(Version, "before") is not null, "the room back in the directory, seen from a new process");
+            bo.Client.CreateRoom("after", Matchmaking());
+            StepUntil(() => bo.Client.InRoom, "Bo's new room", bo);
         }
         finally
         {

@@ -21,9 +21,14 @@ public sealed class RedisServer : IAsyncLifetime
     /// <summary>A key prefix no other test of this server uses.</summary>
     public string NewPrefix() => $"t{Interlocked.Increment(ref prefixes)}-{Guid.NewGuid():N}:";
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => StartAsync(FreePort.Next());
+
+    /// <summary>Starts it again on the same port after <see cref="DisposeAsync"/>, empty, as after a crash without persistence.</summary>
+    public Task RestartAsync() => StartAsync(Port);
+
+    private async Task StartAsync(int port)
     {
-        Port = FreePort.Next();
+        Port = port;
         var start = new ProcessStartInfo("redis-server")
         {
             RedirectStandardOutput = true,
