@@ -69,6 +69,13 @@ public static class DedicatedServer
         {
             await app.StartAsync(CancellationToken.None);
         }
+        catch (Server.Redis.RedisUnavailableException e)
+        {
+            // The message names the address and the failure; the inner one is the client library's advice.
+            errors.WriteLine($"{ProgramName}: cannot start: {e.Message}");
+            await app.DisposeAsync();
+            return 1;
+        }
         catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             // The usual case: the address is in use or not this machine's.

@@ -61,7 +61,7 @@ public sealed class RedisConnection : IStoreHealth, IDisposable
         }
         catch (RedisConnectionException e)
         {
-            throw new RedisUnavailableException($"Redis at {settings.Address} cannot be reached: {e.Message}", e);
+            throw new RedisUnavailableException($"Redis at {settings.Address} cannot be reached ({e.FailureType})", e);
         }
         var connection = new RedisConnection(multiplexer, settings.Address, settings.KeyPrefix);
         multiplexer.ConnectionFailed += (_, e) =>
