@@ -157,7 +157,7 @@ public sealed class ChatTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public void A_chat_connection_without_the_ticket_of_an_open_room_connection_is_refused()
+    public void A_chat_connection_without_the_ticket_of_an_open_room_connection_is_refused_and_one_ends_with_its_room_connection()
     {
         var forged = new ChatClient();
         clients.Add(forged);
@@ -176,8 +176,7 @@ public sealed class ChatTests(ServerFixture server) : IClassFixture<ServerFixtur
         chat.Client.Disconnected += c => ended = c;
         player.Client.Disconnect();
         Steps.Until(() => player.Client.State == Client.RoomClientState.Disconnected, "the room disconnect", player);
-        chat.Client.Publish("room", "still here?");
-        Until(() => ended is not null, "the chat to be closed");
+        Until(() => ended is not null, "the chat to be closed with its room connection");
         Assert.Equal(DisconnectCause.HandshakeRefused, ended);
         Assert.Empty(chat.Deliveries);
     }

@@ -59,7 +59,8 @@ public sealed class RoomLimitTests
         Assert.Contains("this connection keeps", refusal.Message, StringComparison.Ordinal);
         // On the wire the accepted objects are far below the limit; in memory they reach it.
         Assert.True(accepted * wireBytes < limit / 5, $"{accepted} objects of {wireBytes} wire bytes were accepted");
-        Assert.InRange(server.Ledger.StoredBytes, limit * 0.9, limit);
+        // The witness's room is charged to the witness; the rest is the attacker's.
+        Assert.InRange(server.Ledger.StoredBytes - Rooms.Room.RoomBytes, limit * 0.9, limit);
         await WitnessStillPlays(witness, ObjectIds.First(witness.Number) + 1);
 
         await attacker.DisposeAsync();
@@ -78,7 +79,7 @@ public sealed class RoomLimitTests
         });
         EncodedValues args = EncodedValues.From([new string('x', 1000)], CodecLimits.Default);
         var refusals = new List<string>();
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < 3; round++)
         {
             await using RawClient attacker = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "attacker");
             await attacker.CreateRoomAsync("left-" + round, new RoomOptions { MaxPlayers = 4, CleanupOnLeave = false, EmptyRoomTimeToLive = TimeSpan.FromMinutes(5) });
@@ -276,14 +277,21 @@ public sealed class RoomLimitTests
             await offender.SendAsync([.. refused, new PingRequest { ClientTime = i }]);
             await offender.WaitForAsync<PongNotice>(p => p.ClientTime == i);
         }
-        Assert.Equal(1, server.Log.Count(LogLevel.Warning, "offender") + server.Log.Count(LogLevel.Warning, "room connection"));
+        Assert.Single(server.Log.AtLeast(LogLevel.Warning));
+        // A reconnecting offender shares its address's summary: no new warning either.
+        await using (RawClient again = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "again"))
+        {
+            await again.SendAsync(new LoadSceneRequest { Name = "Game" }, new PingRequest { ClientTime = 50 });
+            await again.WaitForAsync<PongNotice>(p => p.ClientTime == 50);
+        }
+        Assert.Single(server.Log.AtLeast(LogLevel.Warning));
         await Task.Delay(1100);
         await offender.SendAsync(refused[0], new PingRequest { ClientTime = 99 });
         await offender.WaitForAsync<PongNotice>(p => p.ClientTime == 99);
         string[] warnings = server.Log.AtLeast(LogLevel.Warning).ToArray();
         Assert.Equal(2, warnings.Length);
-        Assert.Contains("refused 2000 more requests", warnings[1], StringComparison.Ordinal);
-        Assert.Equal(2001, server.Log.Count(LogLevel.Debug, "refused LoadScene"));
+        Assert.Contains("refused 2001 more requests", warnings[1], StringComparison.Ordinal);
+        Assert.Equal(2002, server.Log.Count(LogLevel.Debug, "refused LoadScene"));
         Assert.DoesNotContain(server.Log.All, line => line.Level == LogLevel.Information && line.Category.StartsWith("Server", StringComparison.Ordinal));
     }
 }

@@ -17,6 +17,7 @@ internal sealed class ChatSession
     private readonly WireWriter writer = new(256);
     private string version = "";
     private ChatIdentity? identity;
+    private readonly Action closeForEndedRoomConnection;
     private bool greeted;
     private readonly RateBudget publishes;
     private readonly RefusalSummary refusals;
@@ -33,7 +34,12 @@ internal sealed class ChatSession
             MaxFramesPerSecond = 60,
             ClosingNotice = ClosingChunk,
         }, service.Metrics, service.Logger);
-        refusals = new RefusalSummary(service.Logger, "chat", Connection.Id, service.Settings.RefusalSummaryInterval);
+        closeForEndedRoomConnection = () =>
+        {
+            const string reason = "the room connection this chat spoke for has ended";
+            Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
+        };
+        refusals = new RefusalSummary(service.Logger, "chat connection " + Connection.Id, service.Settings.RefusalSummaryInterval);
     }
 
     public FrameConnection Connection { get; }
@@ -54,7 +60,7 @@ internal sealed class ChatSession
 
     private void LeaveChannels()
     {
-        identity?.Detach();
+        identity?.Detach(closeForEndedRoomConnection);
         identity = null;
         foreach (ChatChannel channel in subscriptions.Values)
         {
@@ -114,10 +120,10 @@ internal sealed class ChatSession
                     Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
                     return;
                 }
-                if (!identity.TryAttach(service.Settings.MaxChatConnectionsPerRoomConnection))
+                if (!identity.TryAttach(service.Settings.MaxChatConnectionsPerRoomConnection, closeForEndedRoomConnection))
                 {
                     service.Metrics.LimitRefused(LimitKind.ChatIdentity);
-                    string reason = $"the room connection has {service.Settings.MaxChatConnectionsPerRoomConnection} chat connections open already";
+                    string reason = $"the room connection has ended or has {service.Settings.MaxChatConnectionsPerRoomConnection} chat connections open already";
                     Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
                     return;
                 }
@@ -207,8 +213,7 @@ internal sealed class ChatSession
         }
         if (identity is not { Ended: false } speaker)
         {
-            const string reason = "the room connection this chat spoke for has ended";
-            Connection.Close(DisconnectCause.HandshakeRefused, reason, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, reason));
+            closeForEndedRoomConnection();
             return;
         }
         // The sender is the room connection's player as the server knows it, whatever the client says.
@@ -248,7 +253,7 @@ internal sealed class ChatSession
     private void Fail(ChatMessageKind operation, string reason)
     {
         service.Metrics.Refused();
-        refusals.Note(operation.ToString(), reason);
+        refusals.Note(Connection.Id, operation.ToString(), reason);
         new ChatFailedNotice { Operation = operation, Message = reason }.Write(writer);
     }
 

@@ -29,17 +29,17 @@ internal sealed class ChatTickets
     /// <summary>The room connection ended: its ticket is void and its chat connections may no longer post.</summary>
     public void Void(ChatIdentity identity)
     {
-        identity.Ended = true;
         identities.TryRemove(new KeyValuePair<string, ChatIdentity>(identity.Ticket, identity));
+        identity.End();
     }
 }
 
 /// <summary>One room connection as its chat connections see it.</summary>
 internal sealed class ChatIdentity(string ticket, string nickname)
 {
+    private readonly List<Action> onEnded = [];
     private string nickname = nickname;
-    private int chatConnections;
-    private volatile bool ended;
+    private bool ended;
 
     public string Ticket { get; } = ticket;
 
@@ -52,20 +52,53 @@ internal sealed class ChatIdentity(string ticket, string nickname)
 
     public bool Ended
     {
-        get => ended;
-        set => ended = value;
-    }
-
-    /// <summary>Counts a chat connection in; false (and nothing counted) when <paramref name="most"/> are open already.</summary>
-    public bool TryAttach(int most)
-    {
-        if (Interlocked.Increment(ref chatConnections) > most)
+        get
         {
-            Interlocked.Decrement(ref chatConnections);
-            return false;
+            lock (onEnded)
+            {
+                return ended;
+            }
         }
-        return true;
     }
 
-    public void Detach() => Interlocked.Decrement(ref chatConnections);
+    /// <summary>
+    /// Counts a chat connection in, to be told (<paramref name="closeChat"/>) when the room connection ends;
+    /// false when <paramref name="most"/> are open already or the room connection has ended.
+    /// </summary>
+    public bool TryAttach(int most, Action closeChat)
+    {
+        lock (onEnded)
+        {
+            if (ended || onEnded.Count >= most)
+            {
+                return false;
+            }
+            onEnded.Add(closeChat);
+            return true;
+        }
+    }
+
+    public void Detach(Action closeChat)
+    {
+        lock (onEnded)
+        {
+            onEnded.Remove(closeChat);
+        }
+    }
+
+    /// <summary>The room connection ended: its chat connections close too, so none is left open without a player.</summary>
+    public void End()
+    {
+        Action[] closing;
+        lock (onEnded)
+        {
+            ended = true;
+            closing = [.. onEnded];
+            onEnded.Clear();
+        }
+        foreach (Action close in closing)
+        {
+            close();
+        }
+    }
 }

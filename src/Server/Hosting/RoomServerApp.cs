@@ -96,6 +96,8 @@ public static class RoomServerApp
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddCommandLine(args);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // The framework's lines for every request and connection are debugging aids; a flood of connections must not flood the log.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (logging is not null)
         {
             logging(builder.Logging);
@@ -116,7 +118,6 @@ public static class RoomServerApp
         builder.Services.Configure<HostOptions>(options => options.ShutdownTimeout = settings.ShutdownDrainTime + TimeSpan.FromSeconds(10));
         var metrics = new ServerMetrics();
         var clock = new ServerClock();
-        var ledger = new Ledger(settings, metrics);
         var tickets = new ChatTickets();
         ConnectionGate? connectionGate = null;
         // Read when the server starts, after the configuration was bound into the settings.
@@ -130,10 +131,10 @@ public static class RoomServerApp
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(clock);
-        builder.Services.AddSingleton(ledger);
+        builder.Services.AddSingleton(sp => new Ledger(settings, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms")));
         // Made when the first session needs it, after the configuration is bound to the settings; the room
         // server owns the flusher and stops its threads when the app is disposed.
-        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), ledger, tickets,
+        builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), sp.GetRequiredService<Ledger>(), tickets,
             settings.OutgoingFlushInterval > TimeSpan.Zero ? new OutgoingFlusher(settings.OutgoingFlushInterval, OutgoingFlusher.DefaultLaneCount) : null)
         {
             Directory = sp.GetRequiredService<ServerStores>().Directory,
@@ -150,7 +151,7 @@ public static class RoomServerApp
         builder.Services.AddHealthChecks().AddCheck<ReadinessCheck>("ready", tags: [ReadyTag]);
 
         WebApplication app = builder.Build();
-        connectionGate = new ConnectionGate(ledger, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Connections"));
+        connectionGate = new ConnectionGate(app.Services.GetRequiredService<Ledger>(), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Connections"));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         // Answers 200 while the process runs: "ok", or "degraded" and the stores that do not serve, one line each.
         app.MapGet(EndpointPaths.Health, (ServerStores stores) => Results.Text(stores.HealthText()));

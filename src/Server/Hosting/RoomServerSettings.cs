@@ -141,7 +141,7 @@ public sealed class RoomServerSettings
 
     [Description("What all rooms of the server keep together: the bound on the memory clients can make the server hold.")]
     [Range(1024, long.MaxValue)]
-    public long MaxStoredBytes { get; set; } = 1024L * 1024 * 1024;
+    public long MaxStoredBytes { get; set; } = 512L * 1024 * 1024;
 
     [Description("Network objects one connection created that still exist.")]
     [Range(1, 1_000_000)]

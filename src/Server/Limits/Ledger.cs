@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
 using Server.Hosting;
 using Server.Metrics;
 
@@ -10,14 +11,24 @@ namespace Server.Limits;
 /// every count happens under one lock, so no limit is ever passed by two clients racing; the work under
 /// it is a few additions.
 /// </summary>
-internal sealed class Ledger(RoomServerSettings settings, ServerMetrics metrics)
+internal sealed class Ledger
 {
     private readonly Lock gate = new();
+    private readonly ServerMetrics metrics;
+    private readonly ILogger logger;
     private readonly Dictionary<IPAddress, AddressAccount> addresses = [];
     private int connections;
     private long storedBytes;
 
-    public RoomServerSettings Settings { get; } = settings;
+    public Ledger(RoomServerSettings settings, ServerMetrics metrics, ILogger logger)
+    {
+        Settings = settings;
+        this.metrics = metrics;
+        this.logger = logger;
+        metrics.StoredBytes = () => StoredBytes;
+    }
+
+    public RoomServerSettings Settings { get; }
 
     public int OpenConnections
     {
@@ -195,7 +206,7 @@ internal sealed class Ledger(RoomServerSettings settings, ServerMetrics metrics)
     {
         if (!addresses.TryGetValue(address, out AddressAccount? account))
         {
-            account = new AddressAccount(address);
+            account = new AddressAccount(address, new RefusalSummary(logger, $"address {address}", Settings.RefusalSummaryInterval));
             addresses.Add(address, account);
         }
         return account;
@@ -216,14 +227,18 @@ internal sealed class Ledger(RoomServerSettings settings, ServerMetrics metrics)
         if (account.Connections == 0 && account.Accounts == 0 && account.Bytes == 0)
         {
             addresses.Remove(account.Address);
+            account.Refusals.Flush();
         }
     }
 }
 
 /// <summary>What the connections of one address hold together. Guarded by the ledger's lock.</summary>
-internal sealed class AddressAccount(IPAddress address)
+internal sealed class AddressAccount(IPAddress address, RefusalSummary refusals)
 {
     public IPAddress Address { get; } = address;
+
+    /// <summary>The refusals of every room connection from the address, logged as one.</summary>
+    public RefusalSummary Refusals { get; } = refusals;
 
     public int Connections { get; set; }
 

@@ -6,10 +6,11 @@ namespace Server.Limits;
 /// <summary>
 /// Keeps a client's refusals out of the warning log: each refusal is a debug line; the first one in an
 /// interval is also a warning, and the ones after it are counted and told in one line at the next
-/// refusal after the interval, or when the connection ends. A client refused a million times costs the
-/// log one warning per interval.
+/// refusal after the interval, or at <see cref="Flush"/>. A client refused a million times costs the log
+/// one warning per interval. Room connections share the summary of their address, so an attacker that
+/// reconnects does not start a new allowance of warnings either.
 /// </summary>
-internal sealed class RefusalSummary(ILogger logger, string what, long connection, TimeSpan interval)
+internal sealed class RefusalSummary(ILogger logger, string what, TimeSpan interval)
 {
     private readonly Lock gate = new();
     private long lastWarning;
@@ -20,7 +21,7 @@ internal sealed class RefusalSummary(ILogger logger, string what, long connectio
     /// <summary>Refusals since the connection opened.</summary>
     public long Total { get; private set; }
 
-    public void Note(string operation, string reason)
+    public void Note(long connection, string operation, string reason)
     {
         logger.LogDebug("refused {Operation} from {What} connection {Connection}: {Reason}", operation, what, connection, reason);
         lock (gate)
@@ -30,7 +31,7 @@ internal sealed class RefusalSummary(ILogger logger, string what, long connectio
             if (warned && Stopwatch.GetElapsedTime(lastWarning, now) < interval)
             {
                 unreported++;
-                latest = $"{operation}: {reason}";
+                latest = $"{operation} (connection {connection}): {reason}";
                 return;
             }
             int earlier = unreported;
@@ -39,25 +40,25 @@ internal sealed class RefusalSummary(ILogger logger, string what, long connectio
             lastWarning = now;
             if (earlier == 0)
             {
-                logger.LogWarning("{What} connection {Connection} was refused {Operation}: {Reason} (further refusals within {Interval} are counted, not logged)",
-                    what, connection, operation, reason, interval);
+                logger.LogWarning("{What} connection {Connection} was refused {Operation}: {Reason} (further refusals of {What} within {Interval} are counted, not logged)",
+                    what, connection, operation, reason, what, interval);
             }
             else
             {
-                logger.LogWarning("{What} connection {Connection} was refused {Count} more requests, the latest {Operation}: {Reason}",
-                    what, connection, earlier + 1, operation, reason);
+                logger.LogWarning("{What} was refused {Count} more requests, the latest {Operation} from connection {Connection}: {Reason}",
+                    what, earlier + 1, operation, connection, reason);
             }
         }
     }
 
-    /// <summary>At the connection's end: the count not yet told, if any.</summary>
+    /// <summary>When the connection (or the last of the address) ends: the count not yet told, if any.</summary>
     public void Flush()
     {
         lock (gate)
         {
             if (unreported > 0)
             {
-                logger.LogWarning("{What} connection {Connection} was refused {Count} more requests before it ended, the latest {Latest}", what, connection, unreported, latest);
+                logger.LogWarning("{What} was refused {Count} more requests, the latest {Latest}", what, unreported, latest);
                 unreported = 0;
             }
         }

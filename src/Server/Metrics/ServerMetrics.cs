@@ -33,6 +33,9 @@ public sealed class ServerMetrics
     /// <summary>Set by the room registry so the rooms gauge is read when scraped, not kept in step.</summary>
     public Func<int>? RoomCount { get; set; }
 
+    /// <summary>Set by the ledger: the estimated bytes rooms keep for clients, read when scraped.</summary>
+    public Func<long>? StoredBytes { get; set; }
+
     public long RoomConnections => Interlocked.Read(ref roomConnections);
 
     public long MessagesIn => Interlocked.Read(ref messagesIn);
@@ -99,6 +102,7 @@ public sealed class ServerMetrics
         Write(text, "room_server_chat_connections", "gauge", "Open connections to the chat endpoint.", Interlocked.Read(ref chatConnections));
         Write(text, "room_server_connections_total", "counter", "Connections accepted since start.", Interlocked.Read(ref connectionsTotal));
         Write(text, "room_server_rooms", "gauge", "Rooms that exist now.", RoomCount?.Invoke() ?? 0);
+        Write(text, "room_server_stored_bytes", "gauge", "Estimated memory the rooms keep for clients (properties, objects, buffered calls, stream states), the figure the stored-bytes limits count.", StoredBytes?.Invoke() ?? 0);
         Write(text, "room_server_messages_in_total", "counter", "Messages received from clients.", MessagesIn);
         Write(text, "room_server_messages_out_total", "counter", "Messages sent to clients.", MessagesOut);
         Write(text, "room_server_bytes_in_total", "counter", "Frame bytes received from clients.", BytesIn);
@@ -124,6 +128,7 @@ public sealed class ServerMetrics
         Write(text, "process_gc_pause_seconds_total", "counter", "Time the process was paused for garbage collection.", GC.GetTotalPauseDuration().TotalSeconds);
         Write(text, "process_gc_pause_longest_seconds", "gauge", "Longest single garbage-collection pause since start.", GcPauses.Current.Longest.TotalSeconds);
         GcPauses.Current.Histogram.Write(text, "process_gc_pause_seconds", "Garbage-collection pauses, each from the threads' suspension to their restart.");
+        Write(text, "process_gc_heap_bytes", "gauge", "Managed heap size at the last garbage collection, live objects and garbage not yet reused.", GC.GetGCMemoryInfo().HeapSizeBytes);
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
         return text.ToString();
     }

@@ -62,7 +62,7 @@ internal sealed partial class AppSpace
                 return;
             }
             var room = new Room(this, name, nextCreationOrder++, settings.Normalize(options), services, session.Account);
-            if (room.TrySetInitialProperties(options.InitialProperties, session.Account) is { } tooLarge)
+            if (room.TryOpen(options.InitialProperties, session.Account) is { } tooLarge)
             {
                 services.Ledger.RemoveRoom(session.Account);
                 services.Directory?.Release(Version, name);
@@ -319,7 +319,7 @@ internal sealed partial class AppSpace
     private void Fail(RoomSession session, OutboundBatch batch, MessageKind operation, FailureCode code, string reason)
     {
         services.Metrics.Refused();
-        session.Refusals.Note(operation.ToString(), reason);
+        session.Refused(operation.ToString(), reason);
         batch.Add(session.Connection, new OperationFailedNotice { Operation = operation, Code = code, Message = Reasons.Fit(reason) });
         batch.Commit();
     }

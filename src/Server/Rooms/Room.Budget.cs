@@ -147,6 +147,8 @@ internal sealed partial class Room
             Release(charge);
         }
         streamCharges.Clear();
+        Release(ownCharge);
+        ownCharge = Charge.None;
         services.Ledger.RemoveRoom(Creator);
     }
 

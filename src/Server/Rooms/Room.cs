@@ -37,20 +37,33 @@ internal sealed partial class Room
         LobbyKeys = options.LobbyKeys.Distinct(StringComparer.Ordinal).ToArray();
     }
 
-    /// <summary>The creator's initial table, charged to it like any write; null when it fits, else why not.</summary>
-    public string? TrySetInitialProperties(PropertyTable? initial, ClientAccount creator)
+    /// <summary>What a room's own structures cost (its lists, tables, writers), charged to its creator like what it keeps.</summary>
+    public const int RoomBytes = 4096;
+
+    /// <summary>
+    /// Charges the room itself and the creator's initial table to the creator; null when it fits, else why
+    /// not (and nothing stays charged).
+    /// </summary>
+    public string? TryOpen(PropertyTable? initial, ClientAccount creator)
     {
-        if (initial is null || initial.Count == 0)
+        if (TryCharge(creator, RoomBytes, 0, 0, out Charge own) is { } tooMany)
         {
-            return null;
+            return tooMany;
         }
-        if (TryChargeTable(propertyCharges, initial, creator) is { } refusal)
+        if (initial is not null && initial.Count > 0)
         {
-            return refusal;
+            if (TryChargeTable(propertyCharges, initial, creator) is { } refusal)
+            {
+                Release(own);
+                return refusal;
+            }
+            Properties.Merge(initial);
         }
-        Properties.Merge(initial);
+        ownCharge = own;
         return null;
     }
+
+    private Charge ownCharge;
 
     public object Gate { get; } = new();
 
@@ -117,7 +130,7 @@ internal sealed partial class Room
     private void Refuse(OutboundBatch batch, RoomMember from, MessageKind operation, FailureCode code, string reason)
     {
         services.Metrics.Refused();
-        from.Session.Refusals.Note(operation.ToString(), $"{reason} (player {from.Number} in room \"{Name}\")");
+        from.Session.Refused(operation.ToString(), $"{reason} (player {from.Number} in room \"{Name}\")");
         batch.Add(from.Connection, new OperationFailedNotice { Operation = operation, Code = code, Message = Reasons.Fit(reason) });
     }
 }

@@ -59,7 +59,7 @@ internal sealed partial class RoomSession
             {
                 Services.Metrics.LimitRefused(LimitKind.AppVersions);
             }
-            Refusals.Note(nameof(MessageKind.Hello), refusal);
+            Refused(nameof(MessageKind.Hello), refusal);
             Connection.Close(DisconnectCause.HandshakeRefused, refusal, WebSocketCloseStatus.PolicyViolation, ClosingChunk(DisconnectCause.HandshakeRefused, refusal));
             return false;
         }
@@ -143,7 +143,7 @@ internal sealed partial class RoomSession
             for (int i = start; i < end; i++)
             {
                 Services.Metrics.Refused();
-                Refusals.Note(messages[i].Kind.ToString(), "not in a room");
+                Refused(messages[i].Kind.ToString(), "not in a room");
                 batch.Add(Connection, new OperationFailedNotice { Operation = messages[i].Kind, Code = FailureCode.NotInRoom, Message = "not in a room" });
             }
             return;

@@ -41,13 +41,13 @@ internal sealed partial class RoomSession
             ClosingNotice = ClosingChunk,
             IdleTimeout = services.Settings.IdleTimeout,
         }, services.Metrics, services.Logger, services.Flusher);
-        Refusals = new RefusalSummary(services.Logger, "room", Connection.Id, services.Settings.RefusalSummaryInterval);
     }
 
     /// <summary>What this connection keeps in rooms; it outlives the connection while the rooms keep it.</summary>
     public ClientAccount Account { get; }
 
-    public RefusalSummary Refusals { get; }
+    /// <summary>Notes a refused request: a debug line, and now and then a warning that counts the address's refusals.</summary>
+    public void Refused(string operation, string reason) => Account.Address.Refusals.Note(Connection.Id, operation, reason);
 
     /// <summary>What this player's chat connections speak as; set at the hello.</summary>
     public ChatIdentity? ChatIdentity { get; private set; }
@@ -82,7 +82,6 @@ internal sealed partial class RoomSession
             {
                 Services.Tickets.Void(identity);
             }
-            Refusals.Flush();
         }
     }
 
