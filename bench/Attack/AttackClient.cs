@@ -22,6 +22,8 @@ internal sealed class AttackClient : IAsyncDisposable
 
     public long Refusals;
 
+    public long Joins;
+
     public string LastRefusal { get; private set; } = "";
 
     public FailureCode LastCode { get; private set; }
@@ -187,6 +189,7 @@ internal sealed class AttackClient : IAsyncDisposable
                 waiting?.TrySetResult();
                 break;
             case RoomJoinedNotice j:
+                Interlocked.Increment(ref Joins);
                 Number = j.LocalNumber;
                 joinedNow.TrySetResult(j);
                 break;
