@@ -69,4 +69,35 @@ public class InputTests
         Assert.True(w.Input.GetButton("Fire1"));
         Assert.Contains(Key.Space, w.Input.Raw.HeldKeys);
     }
+
+    [Fact]
+    public void A_mouse_press_the_UI_claimed_is_no_button_until_let_go_and_a_consumed_key_is_no_key_down()
+    {
+        var (w, src) = NewWorld();
+        src.HoldMouse(MouseButton.Left);
+        w.Step(0.02f);
+        w.Input.ClaimMouseButton(MouseButton.Left);
+        Assert.False(w.Input.GetButton("Fire1"));
+        Assert.True(w.Input.GetMouseButton(MouseButton.Left)); // the UI still sees its press
+        w.Step(0.02f);
+        Assert.False(w.Input.GetButton("Fire1"));
+        Assert.False(w.Input.GetButtonDown("Fire1"));
+        src.ReleaseMouse(MouseButton.Left);
+        w.Step(0.02f);
+        Assert.False(w.Input.IsMouseButtonClaimed(MouseButton.Left));
+        src.HoldMouse(MouseButton.Left);
+        w.Step(0.02f);
+        Assert.True(w.Input.GetButtonDown("Fire1")); // the next press is the game's again
+
+        src.Hold(Key.Escape);
+        w.Step(0.02f);
+        w.Input.ConsumeKeyDown(Key.Escape);
+        Assert.False(w.Input.GetKeyDown(Key.Escape));
+        Assert.True(w.Input.GetKey(Key.Escape));
+        src.Release(Key.Escape);
+        w.Step(0.02f);
+        src.Hold(Key.Escape);
+        w.Step(0.02f);
+        Assert.True(w.Input.GetKeyDown(Key.Escape));
+    }
 }
