@@ -30,6 +30,7 @@ internal static class ChildProcess
         simulation.Stop();
 
         long[] samples = simulation.Samples();
+        long[] arrivals = simulation.ArrivalSamples();
         await using (var file = new BinaryWriter(File.Create(options.ChildOutput!)))
         {
             file.Write(simulation.Streams);
@@ -40,6 +41,10 @@ internal static class ChildProcess
             file.Write(simulation.Frames);
             file.Write(samples.Length);
             foreach (long sample in samples)
+            {
+                file.Write(sample);
+            }
+            foreach (long sample in arrivals)
             {
                 file.Write(sample);
             }

@@ -55,6 +55,7 @@ internal static class Coordinator
         int failed = 0;
         double toolCpu = 0, toolGc = 0;
         var samples = new List<long>();
+        var arrivals = new List<long>();
         foreach ((Process process, string output) in children)
         {
             using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -78,9 +79,13 @@ internal static class Coordinator
                 {
                     samples.Add(file.ReadInt64());
                 }
+                for (int i = 0; i < count; i++)
+                {
+                    arrivals.Add(file.ReadInt64());
+                }
             }
             File.Delete(output);
         }
-        return new LoadResult(options, streams, calls, samples.ToArray(), seconds, failed, toolCpu, toolGc / children.Count, frames, idle, before, after);
+        return new LoadResult(options, streams, calls, samples.ToArray(), arrivals.ToArray(), seconds, failed, toolCpu, toolGc / children.Count, frames, idle, before, after);
     }
 }

@@ -11,23 +11,29 @@ internal sealed class LatencyRecorder
 
     public long Calls { get; private set; }
 
+    /// <summary>Sender's write to the receiver's dispatch, which waits for the receiver's next frame.</summary>
     public List<long> Samples { get; } = new(1 << 20);
 
-    public void Stream(long ticks)
+    /// <summary>Sender's write to the receiver's socket handing over the frame: the server and the network alone.</summary>
+    public List<long> ArrivalSamples { get; } = new(1 << 20);
+
+    public void Stream(long ticks, long arrivalTicks)
     {
         if (Measuring)
         {
             Streams++;
             Samples.Add(ticks);
+            ArrivalSamples.Add(arrivalTicks);
         }
     }
 
-    public void Call(long ticks)
+    public void Call(long ticks, long arrivalTicks)
     {
         if (Measuring)
         {
             Calls++;
             Samples.Add(ticks);
+            ArrivalSamples.Add(arrivalTicks);
         }
     }
 

@@ -4,19 +4,23 @@ namespace LoadTest;
 
 /// <summary>What all processes and the server measured over the same window, and how it is printed.</summary>
 internal sealed record LoadResult(
-    LoadOptions Options, long Streams, long Calls, long[] Samples, double Seconds, int FailedClients,
+    LoadOptions Options, long Streams, long Calls, long[] Samples, long[] ArrivalSamples, double Seconds, int FailedClients,
     double ToolCpuSeconds, double ToolGcSeconds, long ToolFrames, ServerSnapshot Idle, ServerSnapshot Before, ServerSnapshot After)
 {
     private double[]? sortedMs;
+    private double[]? sortedArrivalMs;
 
     public long Delivered => Streams + Calls;
 
     /// <summary>Sender's write to the receiver's dispatch, in milliseconds, at quantile <paramref name="p"/> (1 is the maximum).</summary>
-    public double LatencyMs(double p)
-    {
-        sortedMs ??= Samples.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
-        return sortedMs.Length == 0 ? double.NaN : sortedMs[Math.Min(sortedMs.Length - 1, (int)(p * sortedMs.Length))];
-    }
+    public double LatencyMs(double p) => Quantile(sortedMs ??= Sorted(Samples), p);
+
+    /// <summary>Sender's write to the receiver's socket handing over the frame, in milliseconds, at quantile <paramref name="p"/>.</summary>
+    public double ArrivalMs(double p) => Quantile(sortedArrivalMs ??= Sorted(ArrivalSamples), p);
+
+    private static double[] Sorted(long[] ticks) => ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+
+    private static double Quantile(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
     private double? PerSecond(string counter) => After.Since(Before, counter) is { } d ? d / Seconds : null;
 
@@ -58,7 +62,8 @@ internal sealed record LoadResult(
     {
         Console.WriteLine($"measured {Seconds:F1} s after {Options.WarmupSeconds} s of warm-up; {FailedClients} clients failed");
         Console.WriteLine($"delivered messages: {Delivered / Seconds:F0}/s (state stream {Streams / Seconds:F0}/s, remote calls {Calls / Seconds:F0}/s)");
-        Console.WriteLine($"latency, sender's write to receiver's dispatch: p50 {LatencyMs(0.50):F2} ms, p99 {LatencyMs(0.99):F2} ms, p99.9 {LatencyMs(0.999):F2} ms, max {LatencyMs(1):F2} ms over {Samples.Length} messages");
+        Console.WriteLine($"latency, sender's write to the receiver's socket: p50 {ArrivalMs(0.50):F2} ms, p99 {ArrivalMs(0.99):F2} ms, p99.9 {ArrivalMs(0.999):F2} ms, max {ArrivalMs(1):F2} ms over {ArrivalSamples.Length} messages");
+        Console.WriteLine($"latency, sender's write to the receiver's dispatch (its next frame): p50 {LatencyMs(0.50):F2} ms, p99 {LatencyMs(0.99):F2} ms, p99.9 {LatencyMs(0.999):F2} ms, max {LatencyMs(1):F2} ms");
         if (After.Relay is { } relayAfter && Before.Relay is { } relayBefore)
         {
             ServerHistogram relay = relayAfter.Since(relayBefore);
@@ -80,10 +85,10 @@ internal sealed record LoadResult(
     }
 
     public static void PrintRampHeader() =>
-        Console.WriteLine("clients  delivered/s  p50 ms  p99 ms  p99.9 ms  max ms  cpu us/msg  kernel  frames/s  msgs out/s  gc  longest pause  KB/client  failed");
+        Console.WriteLine("clients  delivered/s  p50 ms  p99 ms  p99.9 ms  max ms  dispatch p99  cpu us/msg  kernel  frames/s  msgs out/s  gc  longest pause  KB/client  failed");
 
     public void PrintRampLine() =>
-        Console.WriteLine($"{Options.Clients,7}  {Delivered / Seconds,11:F0}  {LatencyMs(0.5),6:F2}  {LatencyMs(0.99),6:F2}  {LatencyMs(0.999),8:F2}  {LatencyMs(1),6:F1}  "
+        Console.WriteLine($"{Options.Clients,7}  {Delivered / Seconds,11:F0}  {ArrivalMs(0.5),6:F2}  {ArrivalMs(0.99),6:F2}  {ArrivalMs(0.999),8:F2}  {ArrivalMs(1),6:F1}  {LatencyMs(0.99),12:F2}  "
             + $"{Figure(CpuPerDeliveredUs, "F1"),10}  {Figure(KernelShare * 100, "F0", "%"),6}  {Figure(PerSecond("room_server_frames_out_total"), "F0"),8}  "
             + $"{Figure(PerSecond("room_server_messages_out_total"), "F0"),10}  {Figure(Collections, "F0"),2}  {LongestPause(),13}  {Figure(MemoryPerClientKb, "F1"),9}  {FailedClients,6}");
 }

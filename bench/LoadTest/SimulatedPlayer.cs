@@ -69,7 +69,7 @@ internal sealed class SimulatedPlayer
     {
         if (message.Values.Count == 7 && message.Values[6].TryGet(out double sentAt))
         {
-            recorder.Stream(Stopwatch.GetTimestamp() - (long)sentAt);
+            recorder.Stream(Stopwatch.GetTimestamp() - (long)sentAt, Client.DispatchingArrivedAt - (long)sentAt);
         }
     }
 
@@ -77,7 +77,7 @@ internal sealed class SimulatedPlayer
     {
         if (call.SenderNumber != Client.LocalPlayer?.Number && call.Args.Count == 4 && call.Args[2] is double sentAt)
         {
-            recorder.Call(Stopwatch.GetTimestamp() - (long)sentAt);
+            recorder.Call(Stopwatch.GetTimestamp() - (long)sentAt, Client.DispatchingArrivedAt - (long)sentAt);
         }
     }
 }

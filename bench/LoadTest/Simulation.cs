@@ -32,6 +32,8 @@ internal sealed class Simulation : IDisposable
 
     public long[] Samples() => recorders.SelectMany(r => r.Samples).ToArray();
 
+    public long[] ArrivalSamples() => recorders.SelectMany(r => r.ArrivalSamples).ToArray();
+
     public int FailedClients => players.Count(p => p.Failure is not null);
 
     public long Frames => Interlocked.Read(ref frames);

@@ -84,7 +84,9 @@ public sealed partial class RoomClient
         {
             found.Add(call);
         }
-        pending.AddFirst(found);
+        // They count as arrived with the join, for latency figures.
+        long arrivedAt = DispatchingArrivedAt;
+        pending.AddFirst(found.ConvertAll(m => (m, arrivedAt)));
         if (joined.Created)
         {
             CreatedRoom?.Invoke();

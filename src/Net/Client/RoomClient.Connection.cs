@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
@@ -143,6 +144,7 @@ public sealed partial class RoomClient
     {
         Interlocked.Add(ref bytesReceived, length);
         Interlocked.Increment(ref framesReceived);
+        long arrivedAt = Stopwatch.GetTimestamp();
         double receivedAt = clock.LocalNow;
         List<IWireMessage> messages;
         try
@@ -181,7 +183,7 @@ public sealed partial class RoomClient
         }
         if (forGame is not null)
         {
-            arrived.Enqueue((linkGeneration, forGame));
+            arrived.Enqueue((linkGeneration, forGame, arrivedAt));
         }
     }
 
@@ -189,7 +191,7 @@ public sealed partial class RoomClient
     {
         DisconnectCause final = announcedCause ?? cause;
         string why = announcedCause is null ? reason : announcedReason;
-        arrived.Enqueue((linkGeneration, [new LinkClosedItem(final, why)]));
+        arrived.Enqueue((linkGeneration, [new LinkClosedItem(final, why)], Stopwatch.GetTimestamp()));
     }
 
     /// <summary>A few quick pings settle the clock, then one per interval keeps it honest.</summary>

@@ -26,14 +26,21 @@ public sealed partial class RoomClient
             }
             foreach (IWireMessage message in item.Messages)
             {
-                pending.AddLast(message);
+                pending.AddLast((message, item.ArrivedAt));
             }
         }
         while (!DispatchPaused && pending.TryTakeFirst(out var next))
         {
-            Apply(next);
+            DispatchingArrivedAt = next.ArrivedAt;
+            Apply(next.Message);
         }
     }
+
+    /// <summary>
+    /// While a callback of <see cref="DispatchIncoming"/> runs: the <see cref="System.Diagnostics.Stopwatch"/>
+    /// time its message came off the connection, before it waited for the game's frame (for latency figures).
+    /// </summary>
+    public long DispatchingArrivedAt { get; private set; }
 
     private void Apply(IWireMessage message)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Net.Protocol.Notices;
 using Net.Protocol.Requests;
 
@@ -25,7 +26,7 @@ public sealed partial class RoomClient
         }
         SceneLoadProgress = 0;
         // Goes through the queue like a message from the server, so it keeps its place among them.
-        arrived.Enqueue((generation, [new SceneLoadNotice { Sender = LocalPlayer?.Number ?? 0, Name = name }]));
+        arrived.Enqueue((generation, [new SceneLoadNotice { Sender = LocalPlayer?.Number ?? 0, Name = name }], Stopwatch.GetTimestamp()));
         return true;
     }
 }

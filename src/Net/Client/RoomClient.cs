@@ -16,8 +16,8 @@ namespace Net.Client;
 public sealed partial class RoomClient : IDisposable
 {
     private readonly RoomClientSettings settings;
-    private readonly ConcurrentQueue<(int Generation, List<IWireMessage> Messages)> arrived = new();
-    private readonly MessageDeque<IWireMessage> pending = new();
+    private readonly ConcurrentQueue<(int Generation, List<IWireMessage> Messages, long ArrivedAt)> arrived = new();
+    private readonly MessageDeque<(IWireMessage Message, long ArrivedAt)> pending = new();
     private readonly WireWriter outgoing = new(1024);
     private readonly Dictionary<int, NetworkObject> objects = [];
     private readonly Dictionary<string, RoomInfo> roomList = new(StringComparer.Ordinal);

@@ -271,8 +271,11 @@ internal sealed class FrameConnection
         SendNow();
     }
 
-    /// <summary>Sends on the calling thread, unless another thread is sending already (it takes the new data along).</summary>
-    private void SendNow()
+    /// <summary>
+    /// Sends what is queued on the calling thread without waiting for the flusher, unless another thread
+    /// is sending already (it takes the new data along).
+    /// </summary>
+    public void SendNow()
     {
         if (Interlocked.CompareExchange(ref sending, 1, 0) == 0)
         {

@@ -42,6 +42,13 @@ internal sealed partial class RoomSession
             i++;
         }
         batch.StartSending();
+        if (clockAnswered)
+        {
+            // A clock answer must not wait for the flush: the client halves the round trip, so a wait on
+            // the way back only would skew its reading of the server's time.
+            clockAnswered = false;
+            Connection.SendNow();
+        }
     }
 
     private bool Greet(HelloRequest hello)
@@ -67,6 +74,7 @@ internal sealed partial class RoomSession
         Nickname = Nicknames.Normalize(hello.Nickname);
         Space = space;
         ChatIdentity = Services.Tickets.Issue(Nickname);
+        clockAnswered = true;
         batch.Add(Connection, new WelcomeNotice { ServerTime = Services.Clock.Now, Region = Services.Settings.Region, ChatTicket = ChatIdentity.Ticket });
         return true;
     }
@@ -85,6 +93,7 @@ internal sealed partial class RoomSession
                 break;
             case PingRequest ping:
                 batch.Add(Connection, new PongNotice { ClientTime = ping.ClientTime, ServerTime = Services.Clock.Now });
+                clockAnswered = true;
                 break;
             case SetNicknameRequest rename:
                 Nickname = Nicknames.Normalize(rename.Nickname);

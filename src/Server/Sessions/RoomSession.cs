@@ -24,6 +24,7 @@ internal sealed partial class RoomSession
     private readonly List<ReceivedStreamBatch> streamBatches = [];
     private RoomMember? member;
     private bool greeted;
+    private bool clockAnswered;
 
     public RoomSession(WebSocket socket, RoomServer server, IPAddress address)
     {
