@@ -130,6 +130,8 @@ public sealed class ServerMetrics
         GcPauses.Current.Histogram.Write(text, "process_gc_pause_seconds", "Garbage-collection pauses, each from the threads' suspension to their restart.");
         Write(text, "process_gc_heap_bytes", "gauge", "Managed heap size at the last garbage collection, live objects and garbage not yet reused.", GC.GetGCMemoryInfo().HeapSizeBytes);
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
+        Write(text, "process_gc_heap_bytes", "gauge", "Size of the managed heap after the last collection, fragmentation included.", GC.GetGCMemoryInfo().HeapSizeBytes);
+        Write(text, "process_gc_committed_bytes", "gauge", "Memory the collector holds committed for the managed heap.", GC.GetGCMemoryInfo().TotalCommittedBytes);
         return text.ToString();
     }
 
