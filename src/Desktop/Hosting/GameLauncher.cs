@@ -29,16 +29,31 @@ public static class GameLauncher
         }
 
         var log = new Log("game", new ConsoleLogSink(), fileLog);
+        // The window opens on this thread while the content loads and the embedded server starts on another, so the
+        // first frame waits for the slower of the two, not for both.
+        var starting = Task.Run(() => GameSession.Start(options, log));
+        IDisposable? window = null;
+        if (!options.Headless)
+        {
+            window = WindowedRun.Open(options, log);
+            if (window is null)
+            {
+                starting.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion).Wait();
+                return 1;
+            }
+        }
         GameSession session;
-        try { session = GameSession.Start(options, log); }
+        try { session = starting.GetAwaiter().GetResult(); }
         catch (Game.Content.ContentException e)
         {
             log.Error($"The game's content is broken: {e.Message}");
+            window?.Dispose();
             return 1;
         }
         catch (IOException e)
         {
             log.Error($"Could not start the room server: {e.Message}");
+            window?.Dispose();
             return 1;
         }
         using var _ = session;
@@ -82,7 +97,7 @@ public static class GameLauncher
         {
             log.Info($"Starting in scene '{scene}' ({(options.Headless ? "headless" : "window")}), data in '{options.DataDir}'.");
             prepare?.Invoke(world);
-            int code = options.Headless ? RunHeadless(world, options, scene) : WindowedRun.Run(world, options, scene);
+            int code = options.Headless ? RunHeadless(world, options, scene) : WindowedRun.Run(window!, world, options, scene);
             SaveRecording(world, log);
             GameShutdown.CloseConnections(world);
             log.Info($"Run ended after {world.Time.FrameCount} frames ({world.Time.UnscaledTime:0.00} s).");

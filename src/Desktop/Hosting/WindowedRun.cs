@@ -9,7 +9,12 @@ namespace Game.Hosting;
 /// </summary>
 internal static class WindowedRun
 {
-    public static int Run(World world, GameOptions options, string scene)
+    /// <summary>
+    /// Opens the window, on the main thread, before the world exists (the content may still be loading); null, with
+    /// the reason logged, when no window can be had. The host is handed back as an opaque object so that the launcher's
+    /// own code never names a type of the drawing library.
+    /// </summary>
+    public static IDisposable? Open(GameOptions options, Log log)
     {
         var hostOptions = new RaylibHostOptions
         {
@@ -17,13 +22,18 @@ internal static class WindowedRun
             ScreenshotPath = options.Screenshot,
             ScreenshotAfterSeconds = options.ScreenshotAfter ?? GameOptions.DefaultScreenshotAfter,
         };
-        RaylibHost host;
-        try { host = RaylibHost.Open(hostOptions, world.Log); }
+        try { return RaylibHost.Open(hostOptions, log); }
         catch (HostUnavailableException e)
         {
-            world.Log.Error(e.Message);
-            return 1;
+            log.Error(e.Message);
+            return null;
         }
+    }
+
+    /// <summary>Runs the world in the window <see cref="Open"/> made, then closes it.</summary>
+    public static int Run(IDisposable window, World world, GameOptions options, string scene)
+    {
+        var host = (RaylibHost)window;
         using (host)
         {
             host.Attach(world);
