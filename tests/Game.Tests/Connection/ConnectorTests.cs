@@ -142,7 +142,8 @@ public sealed class ConnectorTests
         net.StepUntil(() => ConnectorOf(guest).rooms.Count == 1, "the guest's lobby lists the custom game");
         Assert.Equal("host", ConnectorOf(guest).rooms[0].Name);
         using (guest.Enter()) ConnectorOf(guest).JoinCustomGame(ConnectorOf(guest).rooms[0]);
-        net.StepUntil(() => Net(host).PlayerList.Count == 2 && ConnectorOf(host).totalPlayerCount == 2, "both in the room");
+        // The host may hear of the guest before the guest has heard its own join: wait on both.
+        net.StepUntil(() => Net(host).PlayerList.Count == 2 && ConnectorOf(host).totalPlayerCount == 2 && Net(guest).InRoom, "both in the room");
         Assert.True(ConnectorOf(guest).isInCustomGame);
         net.StepFrames(50); // no bots and no load before the host starts
         Assert.Equal("MainMenu", host.Scenes.ActiveScene);

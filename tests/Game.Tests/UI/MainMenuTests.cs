@@ -29,7 +29,10 @@ public sealed class MainMenuTests
 
         net.StepUntil(() => svc.IsConnectedAndReady && svc.InLobby, "connected and in the lobby");
         net.StepFrames(1);
-        Assert.Equal(($"Connected! ({svc.Client.Region}) | Ping: {svc.PingMs}", SampleMainMenu.ConnectedColor, true, true), State(w));
+        // The ping is measured on the network's own thread and may change between the menu's frame and this read.
+        var connected = State(w);
+        Assert.Matches(@"^Connected! \(" + System.Text.RegularExpressions.Regex.Escape(svc.Client.Region) + @"\) \| Ping: [0-9]+$", connected.Item1);
+        Assert.Equal((SampleMainMenu.ConnectedColor, true, true), (connected.Item2, connected.Item3, connected.Item4));
         Assert.NotEmpty(svc.Client.Region);
 
         using (w.Enter()) menu.FindMatch();
