@@ -50,10 +50,11 @@ public sealed class HeadlessMatchTests : IDisposable
         int port = GameProcess.FreePort();
         using var server = GameProcess.Server(port);
         string address = $"ws://127.0.0.1:{port}";
-        // The first creates the quick-match room; the second starts a moment later and joins it before the bots arrive.
+        // The first creates the quick-match room; the second starts once the server has that room and joins it before
+        // the bots fill it (the first waits long for its bots, since a loaded machine can take seconds to start a game).
         using var first = GameProcess.Game("--headless", "--autoplay", "--quit-after-match", "--server", address, "--match-length", "15",
-            "--preparation", "1", "--bot-delay", "5", "--seed", "11", "--data-dir", DataDir("first"));
-        Thread.Sleep(1500);
+            "--preparation", "1", "--bot-delay", "12", "--seed", "11", "--data-dir", DataDir("first"));
+        WaitForARoom(port, first);
         using var second = GameProcess.Game("--headless", "--autoplay", "--quit-after-match", "--server", address, "--match-length", "15",
             "--preparation", "1", "--bot-delay", "5", "--seed", "12", "--data-dir", DataDir("second"));
         Assert.True(first.WaitForExit(TimeSpan.FromSeconds(150)), "the first game did not finish\n" + first.Errors);
@@ -64,5 +65,26 @@ public sealed class HeadlessMatchTests : IDisposable
         var b = Ranking(second);
         Assert.Equal(4, a.Count);
         Assert.Equal(a, b);
+    }
+
+    /// <summary>Polls the server's counters until it holds a room.</summary>
+    private static void WaitForARoom(int port, GameProcess game)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.False(game.HasExited, "the first game ended before making its room\n" + game.Errors);
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(90), "the first game made no room\n" + game.Errors);
+            try
+            {
+                var metrics = http.GetStringAsync($"http://127.0.0.1:{port}/metrics").GetAwaiter().GetResult();
+                var rooms = Regex.Match(metrics, @"^room_server_rooms (\d+)", RegexOptions.Multiline);
+                if (rooms.Success && int.Parse(rooms.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 1) return;
+            }
+            catch (HttpRequestException) { } // the server is still starting
+            catch (TaskCanceledException) { }
+            Thread.Sleep(100);
+        }
     }
 }
