@@ -267,6 +267,38 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
     }
 
     [Fact]
+    public async Task A_process_taken_for_dead_after_a_stall_writes_its_rooms_again()
+    {
+        var a = await StartProcess();
+        var b = await StartProcess();
+        var ann = Connect(a, "Ann");
+        ann.Client.CreateRoom("stalled", Matchmaking());
+        StepUntil(() => ann.Client.InRoom, "Ann's room", ann);
+        await WaitFor(() => Directory(b).Locate(Version, "stalled") is not null, "B to know the room");
+
+        // A stall as the others see it: A's heartbeat key keeps vanishing, so B takes A for dead and drops its rooms.
+        await using (var peek = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.Address))
+        {
+            using var stop = new CancellationTokenSource();
+            var deleter = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    await peek.GetDatabase().KeyDeleteAsync(prefix + "process:" + Directory(a).ProcessId);
+                    await Task.Delay(2);
+                }
+            });
+            await WaitFor(() => Directory(b).Locate(Version, "stalled") is null, "B to take A for dead");
+            stop.Cancel();
+            await deleter;
+        }
+        await WaitFor(() => Directory(b).Locate(Version, "stalled") is not null, "the room back once A beats again");
+        var bo = Connect(b, "Bo");
+        bo.Client.JoinRoom("stalled");
+        StepUntil(() => bo.Client.InRoom, "Bo in the room", ann, bo);
+    }
+
+    [Fact]
     public async Task Without_Redis_at_start_the_server_stops_with_a_clear_error()
     {
         int closedPort = FreePort.Next();

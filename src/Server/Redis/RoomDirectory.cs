@@ -246,7 +246,13 @@ internal sealed class RoomDirectory : IStoreHealth
     {
         var db = redis.Database;
         await db.StringSetAsync(prefix + "process:" + ProcessId, RoomsAddress, settings.ProcessTimeout);
-        await db.HashSetAsync(ProcessesKey, ProcessId, RoomsAddress);
+        bool newlyListed = await db.HashSetAsync(ProcessesKey, ProcessId, RoomsAddress);
+        if (newlyListed && ready)
+        {
+            // Another process took this one for dead (a stall longer than the timeout) and dropped its rooms.
+            log.LogWarning("This process was taken out of the room directory after missing its heartbeats; its rooms are written again.");
+            RepublishRequested?.Invoke();
+        }
         var all = await db.HashGetAllAsync(ProcessesKey);
         var next = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in all)
