@@ -12,6 +12,7 @@ public static class GameOptionTable
         OptionSpec.Switch("--headless", "no window and no sound; scripted input, stepped at about 60 frames per second", o => o with { Headless = true }),
         OptionSpec.Value("--frames", "N", "stop after N frames", (o, v) => o with { Frames = OptionValues.PositiveInteger("--frames", v) }),
         OptionSpec.Value("--screenshot", "FILE", "save what the window shows to FILE (PNG)", (o, v) => o with { Screenshot = OptionValues.PngPath("--screenshot", v) }),
+        OptionSpec.Value("--window", "WIDTHxHEIGHT", "the window's size at the start (default 1280x720)", (o, v) => o with { WindowSize = OptionValues.WindowSize("--window", v) }),
         OptionSpec.Value("--screenshot-after", "SECONDS", $"when to take the screenshot (default {GameOptions.DefaultScreenshotAfter:0.#})", (o, v) => o with { ScreenshotAfter = OptionValues.Seconds("--screenshot-after", v) }),
         OptionSpec.Value("--record-sound", "FILE", "also write everything the game plays to FILE (WAV), headless too: the sound of a run without a sound card", (o, v) => o with { RecordSound = OptionValues.WavPath("--record-sound", v) }),
         OptionSpec.Value("--data-dir", "DIR", "where the settings store and the log live (default: the game's folder under the user's config directory)", (o, v) => o with { DataDir = OptionValues.Path("--data-dir", v) }),

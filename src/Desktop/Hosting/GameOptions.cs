@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>Real seconds after the start at which the screenshot is taken; null when not given.</summary>
     public double? ScreenshotAfter { get; init; }
 
+    /// <summary>The window's size in pixels at the start; null for the host's default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Full path of the WAV file the run's sound is recorded to, or null.</summary>
     public string? RecordSound { get; init; }
 

@@ -39,6 +39,20 @@ public static class OptionValues
         return path;
     }
 
+    /// <summary>"WIDTHxHEIGHT" in pixels, each from 320 to 7680.</summary>
+    public static (int Width, int Height) WindowSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 7680 && h is >= 180 and <= 4320)
+        {
+            return (w, h);
+        }
+        throw new OptionException($"{option} expects WIDTHxHEIGHT in pixels (like 1920x1080, at least 320x180), not '{text}'.");
+    }
+
     public static string WavPath(string option, string text)
     {
         var path = Path(option, text);

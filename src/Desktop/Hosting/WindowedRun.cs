@@ -16,8 +16,11 @@ internal static class WindowedRun
     /// </summary>
     public static IDisposable? Open(GameOptions options, Log log)
     {
+        var defaults = new RaylibHostOptions();
         var hostOptions = new RaylibHostOptions
         {
+            Width = options.WindowSize?.Width ?? defaults.Width,
+            Height = options.WindowSize?.Height ?? defaults.Height,
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
             ScreenshotAfterSeconds = options.ScreenshotAfter ?? GameOptions.DefaultScreenshotAfter,

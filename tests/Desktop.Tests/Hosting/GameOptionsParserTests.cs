@@ -35,6 +35,10 @@ public class GameOptionsParserTests
         var shot = Parse("--screenshot", "out/shot.PNG", "--screenshot-after", "1.5").Options!;
         Assert.Equal(Path.GetFullPath("out/shot.PNG"), shot.Screenshot);
         Assert.Equal(1.5, shot.ScreenshotAfter);
+
+        var sized = Parse("--window", "800x600", "--record-sound", "out/run.WAV").Options!;
+        Assert.Equal((800, 600), sized.WindowSize);
+        Assert.Equal(Path.GetFullPath("out/run.WAV"), sized.RecordSound);
     }
 
     [Theory]
@@ -55,6 +59,10 @@ public class GameOptionsParserTests
     [InlineData("--screenshot-after is only used with --screenshot", "--screenshot-after", "2")]
     [InlineData("--scene expects a name", "--scene", "  ")]
     [InlineData("--data-dir expects a path", "--data-dir=")]
+    [InlineData("--window expects WIDTHxHEIGHT", "--window", "800")]
+    [InlineData("--window expects WIDTHxHEIGHT", "--window", "10x10")]
+    [InlineData("--window expects WIDTHxHEIGHT", "--window", "-800x600")]
+    [InlineData("must end in .wav", "--record-sound", "run.mp3")]
     public void A_bad_command_line_is_an_error_that_says_what_is_wrong(string expected, params string[] args)
     {
         var r = Parse(args);
