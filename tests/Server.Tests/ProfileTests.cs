@@ -330,6 +330,24 @@ public abstract class ProfileTests : IAsyncLifetime
         var board = await Board(results[0]);
         Assert.Equal(40, board.Count);
         Assert.All(board, e => Assert.Equal(10, e!["value"]!.GetValue<long>()));
+
+        // One player whose kills reach the service through both servers: one account, one sum.
+        string id = NewId();
+        var tokens = new List<string>();
+        var playerIds = new HashSet<string>();
+        foreach (var target in hosts)
+        {
+            var (_, body) = await SendTo(target, HttpMethod.Post, "/login", $$"""{"customId":"{{id}}","createAccount":true}""");
+            tokens.Add(body["sessionToken"]!.GetValue<string>());
+            playerIds.Add(body["playerId"]!.GetValue<string>());
+        }
+        Assert.Single(playerIds);
+        for (int k = 0; k < 7; k++)
+        {
+            var (added, _) = await SendTo(hosts[k % 2], HttpMethod.Post, "/statistics", """{"statistics":[{"name":"Score","value":3}]}""", tokens[k % 2]);
+            Assert.Equal(HttpStatusCode.OK, added);
+        }
+        Assert.Equal(21, (await Board(tokens[0])).Single(e => e!["playerId"]!.GetValue<string>() == playerIds.Single())!["value"]!.GetValue<long>());
     }
 
     private async Task AssertProfilesStoppedAndRoomsServed()
