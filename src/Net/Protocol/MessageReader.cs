@@ -71,7 +71,7 @@ public static class MessageReader
 
     /// <summary>
     /// Every message of a frame, each read by <paramref name="read"/>; more than <paramref name="maxMessages"/>
-    /// refuses the frame. The chat's frames are split the same way.
+    /// refuses the frame. The side channels' frames (chat, notifications) are split the same way.
     /// </summary>
     public static List<T> ReadAll<T>(WireReader reader, int maxMessages, Func<WireReader, T> read, string what)
     {

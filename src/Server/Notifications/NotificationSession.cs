@@ -67,7 +67,7 @@ internal sealed class NotificationSession
             Refuse(DisconnectCause.ProtocolError, ex.Message, WebSocketCloseStatus.PolicyViolation);
             return;
         }
-        if (hello.ProtocolVersion != ProtocolConstants.ProtocolVersion || hello.AppVersion.Length == 0)
+        if (!hello.SpeaksThisProtocol)
         {
             Refuse(DisconnectCause.HandshakeRefused, "protocol or application version not accepted", WebSocketCloseStatus.PolicyViolation);
             return;

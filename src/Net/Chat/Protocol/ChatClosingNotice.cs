@@ -1,27 +1,22 @@
 using Net.Codec;
-using Net.Protocol;
+using Net.SideChannels;
 
 namespace Net.Chat.Protocol;
 
 /// <summary>Sent just before the server closes the connection.</summary>
-public sealed class ChatClosingNotice : IChatMessage
+public sealed class ChatClosingNotice : SideChannelClosingNotice, IChatMessage
 {
-    public ChatMessageKind Kind => ChatMessageKind.Closing;
-
-    public DisconnectCause Cause { get; init; }
-
-    public string Message { get; init; } = "";
-
-    public void Write(WireWriter writer)
+    public ChatClosingNotice()
+        : base((byte)ChatMessageKind.Closing)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteByte((byte)Cause);
-        writer.WriteString(Message, ProtocolConstants.MaxReasonBytes);
     }
 
-    public static ChatClosingNotice Read(WireReader reader) => new()
+    private ChatClosingNotice(WireReader reader)
+        : base((byte)ChatMessageKind.Closing, reader)
     {
-        Cause = (DisconnectCause)reader.ReadByte(),
-        Message = reader.ReadString(ProtocolConstants.MaxReasonBytes),
-    };
+    }
+
+    public ChatMessageKind Kind => ChatMessageKind.Closing;
+
+    public static ChatClosingNotice Read(WireReader reader) => new(reader);
 }

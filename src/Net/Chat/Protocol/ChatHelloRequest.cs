@@ -1,17 +1,25 @@
 using Net.Codec;
 using Net.Protocol;
+using Net.SideChannels;
 
 namespace Net.Chat.Protocol;
 
 /// <summary>First message of a chat connection.</summary>
-public sealed class ChatHelloRequest : IChatMessage
+public sealed class ChatHelloRequest : SideChannelHelloRequest, IChatMessage
 {
+    public ChatHelloRequest()
+        : base((byte)ChatMessageKind.Hello)
+    {
+    }
+
+    private ChatHelloRequest(WireReader reader)
+        : base((byte)ChatMessageKind.Hello, reader)
+    {
+        UserId = reader.ReadString(ProtocolConstants.MaxNameBytes);
+        RoomTicket = reader.ReadString(ProtocolConstants.MaxNameBytes);
+    }
+
     public ChatMessageKind Kind => ChatMessageKind.Hello;
-
-    public int ProtocolVersion { get; init; }
-
-    /// <summary>Channels of different versions are apart.</summary>
-    public string AppVersion { get; init; } = "";
 
     /// <summary>What the client calls itself; the server shows the room connection's nickname instead.</summary>
     public string UserId { get; init; } = "";
@@ -19,20 +27,11 @@ public sealed class ChatHelloRequest : IChatMessage
     /// <summary>The chat ticket the room connection was welcomed with; the chat speaks for that connection's player.</summary>
     public string RoomTicket { get; init; } = "";
 
-    public void Write(WireWriter writer)
+    public static ChatHelloRequest Read(WireReader reader) => new(reader);
+
+    protected override void WriteRest(WireWriter writer)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteVarInt(ProtocolVersion);
-        writer.WriteString(AppVersion, ProtocolConstants.MaxAppVersionBytes);
         writer.WriteString(UserId, ProtocolConstants.MaxNameBytes);
         writer.WriteString(RoomTicket, ProtocolConstants.MaxNameBytes);
     }
-
-    public static ChatHelloRequest Read(WireReader reader) => new()
-    {
-        ProtocolVersion = reader.ReadVarInt(),
-        AppVersion = reader.ReadString(ProtocolConstants.MaxAppVersionBytes),
-        UserId = reader.ReadString(ProtocolConstants.MaxNameBytes),
-        RoomTicket = reader.ReadString(ProtocolConstants.MaxNameBytes),
-    };
 }

@@ -1,37 +1,28 @@
 using Net.Codec;
-using Net.Protocol;
+using Net.SideChannels;
 
 namespace Net.Chat.Protocol;
 
 public static class ChatMessageReader
 {
+    private static readonly SideChannelReader<IChatMessage> Reader = new(
+        "chat",
+        requests:
+        [
+            ((byte)ChatMessageKind.Hello, ChatHelloRequest.Read),
+            ((byte)ChatMessageKind.Subscribe, ChatSubscribeRequest.Read),
+            ((byte)ChatMessageKind.Unsubscribe, ChatUnsubscribeRequest.Read),
+            ((byte)ChatMessageKind.Publish, ChatPublishRequest.Read),
+        ],
+        notices:
+        [
+            ((byte)ChatMessageKind.Welcome, ChatWelcomeNotice.Read),
+            ((byte)ChatMessageKind.Subscribed, ChatSubscribedNotice.Read),
+            ((byte)ChatMessageKind.Messages, ChatMessagesNotice.Read),
+            ((byte)ChatMessageKind.Failed, ChatFailedNotice.Read),
+            ((byte)ChatMessageKind.Closing, ChatClosingNotice.Read),
+        ]);
+
     public static List<IChatMessage> ReadAll(WireReader reader, int maxMessages, bool fromClient) =>
-        MessageReader.ReadAll<IChatMessage>(reader, maxMessages, fromClient ? ReadRequest : ReadNotice, "chat messages");
-
-    public static IChatMessage ReadRequest(WireReader reader)
-    {
-        byte kind = reader.ReadByte();
-        return (ChatMessageKind)kind switch
-        {
-            ChatMessageKind.Hello => ChatHelloRequest.Read(reader),
-            ChatMessageKind.Subscribe => ChatSubscribeRequest.Read(reader),
-            ChatMessageKind.Unsubscribe => ChatUnsubscribeRequest.Read(reader),
-            ChatMessageKind.Publish => ChatPublishRequest.Read(reader),
-            _ => throw new MalformedMessageException($"unknown chat request kind {kind}"),
-        };
-    }
-
-    public static IChatMessage ReadNotice(WireReader reader)
-    {
-        byte kind = reader.ReadByte();
-        return (ChatMessageKind)kind switch
-        {
-            ChatMessageKind.Welcome => ChatWelcomeNotice.Read(reader),
-            ChatMessageKind.Subscribed => ChatSubscribedNotice.Read(reader),
-            ChatMessageKind.Messages => ChatMessagesNotice.Read(reader),
-            ChatMessageKind.Failed => ChatFailedNotice.Read(reader),
-            ChatMessageKind.Closing => ChatClosingNotice.Read(reader),
-            _ => throw new MalformedMessageException($"unknown chat notice kind {kind}"),
-        };
-    }
+        Reader.ReadAll(reader, maxMessages, fromClient);
 }

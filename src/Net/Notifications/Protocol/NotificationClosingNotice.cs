@@ -1,27 +1,22 @@
 using Net.Codec;
-using Net.Protocol;
+using Net.SideChannels;
 
 namespace Net.Notifications.Protocol;
 
 /// <summary>Sent just before the server closes the channel.</summary>
-public sealed class NotificationClosingNotice : INotificationMessage
+public sealed class NotificationClosingNotice : SideChannelClosingNotice, INotificationMessage
 {
-    public NotificationMessageKind Kind => NotificationMessageKind.Closing;
-
-    public DisconnectCause Cause { get; init; }
-
-    public string Message { get; init; } = "";
-
-    public void Write(WireWriter writer)
+    public NotificationClosingNotice()
+        : base((byte)NotificationMessageKind.Closing)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteByte((byte)Cause);
-        writer.WriteString(Message, ProtocolConstants.MaxReasonBytes);
     }
 
-    public static NotificationClosingNotice Read(WireReader reader) => new()
+    private NotificationClosingNotice(WireReader reader)
+        : base((byte)NotificationMessageKind.Closing, reader)
     {
-        Cause = (DisconnectCause)reader.ReadByte(),
-        Message = reader.ReadString(ProtocolConstants.MaxReasonBytes),
-    };
+    }
+
+    public NotificationMessageKind Kind => NotificationMessageKind.Closing;
+
+    public static NotificationClosingNotice Read(WireReader reader) => new(reader);
 }

@@ -1,27 +1,22 @@
 using Net.Codec;
-using Net.Protocol;
+using Net.SideChannels;
 
 namespace Net.Notifications.Protocol;
 
 /// <summary>The only message a subscriber sends: who it is, so that the server can send to one game version.</summary>
-public sealed class NotificationHelloRequest : INotificationMessage
+public sealed class NotificationHelloRequest : SideChannelHelloRequest, INotificationMessage
 {
-    public NotificationMessageKind Kind => NotificationMessageKind.Hello;
-
-    public int ProtocolVersion { get; init; }
-
-    public string AppVersion { get; init; } = "";
-
-    public void Write(WireWriter writer)
+    public NotificationHelloRequest()
+        : base((byte)NotificationMessageKind.Hello)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteVarInt(ProtocolVersion);
-        writer.WriteString(AppVersion, ProtocolConstants.MaxAppVersionBytes);
     }
 
-    public static NotificationHelloRequest Read(WireReader reader) => new()
+    private NotificationHelloRequest(WireReader reader)
+        : base((byte)NotificationMessageKind.Hello, reader)
     {
-        ProtocolVersion = reader.ReadVarInt(),
-        AppVersion = reader.ReadString(ProtocolConstants.MaxAppVersionBytes),
-    };
+    }
+
+    public NotificationMessageKind Kind => NotificationMessageKind.Hello;
+
+    public static NotificationHelloRequest Read(WireReader reader) => new(reader);
 }

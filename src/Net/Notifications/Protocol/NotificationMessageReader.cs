@@ -1,32 +1,23 @@
 using Net.Codec;
-using Net.Protocol;
+using Net.SideChannels;
 
 namespace Net.Notifications.Protocol;
 
 public static class NotificationMessageReader
 {
+    private static readonly SideChannelReader<INotificationMessage> Reader = new(
+        "notification",
+        requests:
+        [
+            ((byte)NotificationMessageKind.Hello, NotificationHelloRequest.Read),
+        ],
+        notices:
+        [
+            ((byte)NotificationMessageKind.Registered, NotificationRegisteredNotice.Read),
+            ((byte)NotificationMessageKind.Message, NotificationMessageNotice.Read),
+            ((byte)NotificationMessageKind.Closing, NotificationClosingNotice.Read),
+        ]);
+
     public static List<INotificationMessage> ReadAll(WireReader reader, int maxMessages, bool fromClient) =>
-        MessageReader.ReadAll<INotificationMessage>(reader, maxMessages, fromClient ? ReadRequest : ReadNotice, "notification messages");
-
-    public static INotificationMessage ReadRequest(WireReader reader)
-    {
-        byte kind = reader.ReadByte();
-        return (NotificationMessageKind)kind switch
-        {
-            NotificationMessageKind.Hello => NotificationHelloRequest.Read(reader),
-            _ => throw new MalformedMessageException($"unknown notification request kind {kind}"),
-        };
-    }
-
-    public static INotificationMessage ReadNotice(WireReader reader)
-    {
-        byte kind = reader.ReadByte();
-        return (NotificationMessageKind)kind switch
-        {
-            NotificationMessageKind.Registered => NotificationRegisteredNotice.Read(reader),
-            NotificationMessageKind.Message => NotificationMessageNotice.Read(reader),
-            NotificationMessageKind.Closing => NotificationClosingNotice.Read(reader),
-            _ => throw new MalformedMessageException($"unknown notification notice kind {kind}"),
-        };
-    }
+        Reader.ReadAll(reader, maxMessages, fromClient);
 }
