@@ -114,12 +114,8 @@ public sealed class CoalescingTests
         string version = "streams-" + Guid.NewGuid().ToString("N")[..8];
         await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "master");
         await using RawClient other = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "other");
-        await master.CreateRoomAsync("streams");
-        await other.JoinRoomAsync("streams");
-        await master.WaitForAsync<PlayerEnteredNotice>();
-        int id = ObjectIds.First(other.Number);
-        await other.SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
-        await master.WaitForAsync<ObjectCreatedNotice>();
+        await master.MeetInRoomAsync(other, "streams");
+        int id = await other.CreatePlayerObjectSeenByAsync(master);
 
         for (int round = 0; round < 3; round++)
         {
@@ -143,9 +139,7 @@ public sealed class CoalescingTests
         string version = "big-" + Guid.NewGuid().ToString("N")[..8];
         await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "master");
         await using RawClient other = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "other");
-        await master.CreateRoomAsync("big");
-        await other.JoinRoomAsync("big");
-        await master.WaitForAsync<PlayerEnteredNotice>();
+        await master.MeetInRoomAsync(other, "big");
 
         // Twenty texts of a thousand characters: about 20 KB in one frame.
         var large = new PropertyTable();

@@ -16,9 +16,7 @@ public sealed class DeliveryTests(HostedServer server) : IClassFixture<HostedSer
     {
         await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
         await using RawClient receiver = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
-        await master.CreateRoomAsync("one-frame");
-        await receiver.JoinRoomAsync("one-frame");
-        await master.WaitForAsync<PlayerEnteredNotice>();
+        await master.MeetInRoomAsync(receiver, "one-frame");
 
         await master.SendAsync(
             new SetRoomPropertiesRequest { Changes = new PropertyTable { ["started"] = true } },
@@ -37,12 +35,8 @@ public sealed class DeliveryTests(HostedServer server) : IClassFixture<HostedSer
     {
         await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
         await using RawClient other = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
-        await master.CreateRoomAsync("stamps");
-        await other.JoinRoomAsync("stamps");
-        await master.WaitForAsync<PlayerEnteredNotice>();
-        int id = ObjectIds.First(other.Number);
-        await other.SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
-        await master.WaitForAsync<ObjectCreatedNotice>();
+        await master.MeetInRoomAsync(other, "stamps");
+        int id = await other.CreatePlayerObjectSeenByAsync(master);
 
         // A call's send time from the far future or the far past is replaced by the server's clock; a stream's
         // travels as milliseconds within a minute, which the server puts back next to its own clock.

@@ -36,9 +36,7 @@ public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedSer
         string version = "metrics-" + Guid.NewGuid().ToString("N")[..8];
         await using RawClient a = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
         await using RawClient b = await RawClient.ConnectAsync(server.Host.RoomsAddress, version);
-        await a.CreateRoomAsync("counted");
-        await b.JoinRoomAsync("counted");
-        await a.WaitForAsync<PlayerEnteredNotice>();
+        await a.MeetInRoomAsync(b, "counted");
 
         // Outgoing counters move once a send has completed, which may be just after the client read it.
         Dictionary<string, double> after = await ScrapeAsync();

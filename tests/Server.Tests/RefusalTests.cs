@@ -101,12 +101,8 @@ public sealed class RefusalTests(HostedServer server) : IClassFixture<HostedServ
         string version = "refuse-" + Guid.NewGuid().ToString("N")[..8];
         await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "master");
         await using RawClient other = await RawClient.ConnectAsync(server.Host.RoomsAddress, version, "other");
-        await master.CreateRoomAsync("streams");
-        await other.JoinRoomAsync("streams");
-        await master.WaitForAsync<PlayerEnteredNotice>();
-        int id = ObjectIds.First(other.Number);
-        await other.SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
-        await master.WaitForAsync<ObjectCreatedNotice>();
+        await master.MeetInRoomAsync(other, "streams");
+        int id = await other.CreatePlayerObjectSeenByAsync(master);
         var sent = new StreamState();
         var heard = new StreamState();
         StreamBatchRequest Batch(params StreamValue[] values)

@@ -154,6 +154,23 @@ public sealed class RawClient : IAsyncDisposable
         return joined;
     }
 
+    /// <summary>This client makes the room, <paramref name="guest"/> joins it, and this one waits until it has heard the guest enter.</summary>
+    public async Task MeetInRoomAsync(RawClient guest, string room)
+    {
+        await CreateRoomAsync(room);
+        await guest.JoinRoomAsync(room);
+        await WaitForAsync<PlayerEnteredNotice>();
+    }
+
+    /// <summary>This client creates its first object, a player, and waits until <paramref name="watcher"/> has heard of it; the object's id.</summary>
+    public async Task<int> CreatePlayerObjectSeenByAsync(RawClient watcher)
+    {
+        int id = ObjectIds.First(Number);
+        await SendAsync(new CreateObjectRequest { ObjectId = id, Template = "playerTemplate" });
+        await watcher.WaitForAsync<ObjectCreatedNotice>();
+        return id;
+    }
+
     public async ValueTask DisposeAsync()
     {
         socket.Abort();
