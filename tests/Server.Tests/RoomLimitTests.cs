@@ -188,6 +188,20 @@ public sealed class RoomLimitTests
     }
 
     [Fact]
+    public async Task A_refused_room_creation_takes_nothing_from_the_connections_room_allowance()
+    {
+        await using LimitedServer server = await LimitedServer.StartAsync(s => s.MaxRoomsPerConnection = 2);
+        await using RawClient client = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "client");
+        for (int i = 0; i < 4; i++)
+        {
+            await client.SendAsync(new CreateRoomRequest { Name = "bad-" + i, Options = new RoomOptions { MaxPlayers = -1 } });
+            Assert.Equal(FailureCode.InvalidRequest, (await client.WaitForAsync<OperationFailedNotice>()).Code);
+        }
+        await client.CreateRoomAsync("good");
+        Assert.Equal(0, server.Host.Metrics.LimitRefusals(LimitKind.Rooms));
+    }
+
+    [Fact]
     public async Task Made_up_versions_lose_their_space_when_their_clients_leave_so_a_new_version_connects_at_once()
     {
         await using LimitedServer server = await LimitedServer.StartAsync(s => s.MaxAppVersions = 4);

@@ -35,11 +35,7 @@ internal sealed partial class AppSpace
                 Fail(session, batch, request.Kind, FailureCode.LimitReached, $"the server holds {rooms.Count} rooms, the limit");
                 return;
             }
-            if (services.Ledger.TryAddRoom(session.Account) is { } tooMany)
-            {
-                Fail(session, batch, request.Kind, FailureCode.LimitReached, tooMany);
-                return;
-            }
+            // The request is checked before the room is counted against the connection: a refused one costs nothing.
             RoomOptions options = request.Options;
             if (options.MaxPlayers < 0)
             {
@@ -49,6 +45,11 @@ internal sealed partial class AppSpace
             if (options.InitialProperties is { } initial && initial.Any(entry => entry.Value is null))
             {
                 Fail(session, batch, request.Kind, FailureCode.InvalidRequest, "initial properties cannot hold empty values");
+                return;
+            }
+            if (services.Ledger.TryAddRoom(session.Account) is { } tooMany)
+            {
+                Fail(session, batch, request.Kind, FailureCode.LimitReached, tooMany);
                 return;
             }
             if (name.Length == 0)
