@@ -16,16 +16,20 @@ public sealed class HudMatchTests
     /// <summary>Watches the HUD after every frame: each countdown number as it appears, each clock tick, the phase panels.</summary>
     private sealed class HudWatcher : Component, ILateUpdate
     {
-        public readonly List<(string Text, double Time, bool MainShown)> Numbers = new();
-        public readonly List<double> Ticks = new();
+        // Each sighting carries the server time of the frame that saw it and of the frame before: the change happened in between.
+        public readonly List<(string Text, double Time, double Before, bool MainShown)> Numbers = new();
+        public readonly List<(double Time, double Before)> Ticks = new();
         public bool WaitingShownBeforeCountdown;
         public bool WaitingShownDuringCountdown;
         public readonly List<string> ClockTexts = new();
         private readonly HashSet<GameObject> seen = new();
         private float lastScale = 1f;
+        private double lastFrame;
 
         public void LateUpdate()
         {
+            double before = lastFrame;
+            lastFrame = RoomService.Of(World)!.Time;
             var hud = World.FindObjectOfType<UIManager>();
             var gm = GameManager.instance;
             var net = RoomService.Of(World)!;
@@ -36,13 +40,13 @@ public sealed class HudMatchTests
             foreach (var child in hud.rootPanel!.Transform.Children)
             {
                 if (child.GameObject.GetComponent<CountdownPop>() is null || !seen.Add(child.GameObject)) continue;
-                Numbers.Add((child.GameObject.GetComponent<Text>()!.Value, net.Time, hud.mainPanel!.GameObject.ActiveSelf));
+                Numbers.Add((child.GameObject.GetComponent<Text>()!.Value, net.Time, before, hud.mainPanel!.GameObject.ActiveSelf));
             }
             if (hud.mainPanel!.GameObject.ActiveSelf && !gm.isGameOver && (ClockTexts.Count == 0 || ClockTexts[^1] != hud.gameTimerText!.Value))
                 ClockTexts.Add(hud.gameTimerText!.Value);
             // A tick sets the clock's scale to the pulse, which then shrinks back: a jump upwards is one tick.
             float scale = hud.gameTimerText!.RectTransform.LocalScale.X;
-            if (scale > lastScale + 0.5f) Ticks.Add(net.Time);
+            if (scale > lastScale + 0.5f) Ticks.Add((net.Time, before));
             lastScale = scale;
         }
     }
@@ -53,6 +57,17 @@ public sealed class HudMatchTests
             new RunSettings { Match = new MatchOverrides { PreparationTime = preparation, GameLength = length } }));
 
     private static UIManager HudOf(World w) => w.FindObjectOfType<UIManager>()!;
+
+    /// <summary>
+    /// Two changes, each known to lie between the server times of the frame before it and the frame that saw it, are
+    /// about a second apart: the gap those brackets allow meets 0.95 … 1.05 s. Short frames make it strict; a machine
+    /// that stalls a frame for a while widens it only by that frame.
+    /// </summary>
+    private static void AboutASecondApart(double firstBefore, double first, double secondBefore, double second)
+    {
+        double least = secondBefore - first, most = second - firstBefore;
+        Assert.True(least <= 1.05 && most >= 0.95, $"the changes were {least:0.000} to {most:0.000} s apart");
+    }
 
     [Fact]
     public async Task The_countdown_shows_three_two_one_and_Fight_a_second_apart_then_the_clock_ticks_and_the_winner_stands()
@@ -74,12 +89,12 @@ public sealed class HudMatchTests
         Assert.Equal(["3", "2", "1", "Fight!"], watch.Numbers.Select(n => n.Text));
         Assert.Equal([false, false, false, true], watch.Numbers.Select(n => n.MainShown));
         for (int i = 1; i < watch.Numbers.Count; i++)
-            Assert.InRange(watch.Numbers[i].Time - watch.Numbers[i - 1].Time, 0.85, 1.15);
+            AboutASecondApart(watch.Numbers[i - 1].Before, watch.Numbers[i - 1].Time, watch.Numbers[i].Before, watch.Numbers[i].Time);
 
         // From "Fight!" the clock shows the whole match until the start time arrives, then counts down to nothing.
         Assert.Equal(["0:03", "0:02", "0:01"], watch.ClockTexts.Where(t => t != "0:00"));
         Assert.InRange(watch.Ticks.Count, 2, 3);
-        for (int i = 1; i < watch.Ticks.Count; i++) Assert.InRange(watch.Ticks[i] - watch.Ticks[i - 1], 0.85, 1.15);
+        for (int i = 1; i < watch.Ticks.Count; i++) AboutASecondApart(watch.Ticks[i - 1].Before, watch.Ticks[i - 1].Time, watch.Ticks[i].Before, watch.Ticks[i].Time);
         Assert.Equal(UIManager.LastSecondsColor, hud.gameTimerText!.Color);
 
         Assert.False(hud.rootPanel!.GameObject.ActiveSelf);
