@@ -53,6 +53,9 @@ public sealed partial class Connector
             if (!inCustom) StopBotChain();
             return;
         }
+        // A quick-match room full by this client's own roster gets no more: the load follows as soon as the count
+        // catches up with the room, and a timer that fires before then must not push the room past its places.
+        if (!inCustom && net.CurrentRoom!.PlayerCount + curBots.Length >= net.CurrentRoom.MaxPlayers) return;
         var rng = Random;
         var bot = new Bot
         {

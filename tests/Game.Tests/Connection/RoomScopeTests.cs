@@ -9,27 +9,27 @@ namespace Game.Tests.Connection;
 /// <summary>What the connector starts in one room (bot timers, the host's start) ends with that room.</summary>
 public sealed class RoomScopeTests
 {
-    private static Action<World> Menu(bool createBots, float startAfter) => w =>
+    private static Action<World> Menu(bool createBots, float startAfter, int requiredPlayers = 4, float gap = 0.1f) => w =>
     {
         w.Scenes.Register("MainMenu", world =>
         {
             var c = new GameObject("Connector", world).AddComponent<Connector>();
             c.gameSceneName = "Game";
-            c.requiredPlayers = 4;
+            c.requiredPlayers = requiredPlayers;
             c.maps = ["a", "b"];
             c.createBots = createBots;
             c.startCreatingBotsAfter = startAfter;
-            c.minBotCreationTime = 0.1f;
-            c.maxBotCreationTime = 0.1f;
+            c.minBotCreationTime = gap;
+            c.maxBotCreationTime = gap;
             c.botPrefixes = ["Rusty"];
             c.hatCount = () => 3;
         });
         w.Scenes.Register("Game", world => new GameObject("game-scene", world));
     };
 
-    private static World Client(NetworkedWorlds net, string name, bool createBots = false, float startAfter = 0.4f)
+    private static World Client(NetworkedWorlds net, string name, bool createBots = false, float startAfter = 0.4f, int requiredPlayers = 4, float gap = 0.1f)
     {
-        var w = net.AddClient(name, Menu(createBots, startAfter));
+        var w = net.AddClient(name, Menu(createBots, startAfter, requiredPlayers, gap));
         w.Scenes.LoadNow("MainMenu");
         return w;
     }
@@ -79,6 +79,22 @@ public sealed class RoomScopeTests
         Assert.Equal(2, ConnectorOf(ann).totalPlayerCount);
         Assert.False(ConnectorOf(ann).IsInvoking(nameof(Connector.CreateABot)));
         Assert.Equal("MainMenu", host.Scenes.ActiveScene);
+        net.AssertNoErrors();
+    }
+
+    [Fact]
+    public async Task Bots_made_faster_than_the_room_answers_never_fill_more_places_than_the_room_has()
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        // A bot every frame: the room's echo of one roster write comes back only after the next bots are due.
+        var ann = Client(net, "ann", createBots: true, startAfter: 0.1f, requiredPlayers: 3, gap: 0.001f);
+        Connect(net, ann);
+        using (ann.Enter()) ConnectorOf(ann).FindMatch();
+        net.StepUntil(() => ann.Scenes.ActiveScene == "Game", "the full room loads the game");
+        var room = Net(ann).CurrentRoom!;
+        net.StepUntil(() => !room.IsOpen, "the server confirms the room is closed");
+        net.StepFrames(30);
+        Assert.Equal(2, room.Properties.Get(RoomKeys.BotNames, Array.Empty<string>()).Length);
         net.AssertNoErrors();
     }
 
