@@ -132,6 +132,10 @@ public sealed class NetworkedEmoteTests
         int frame = 0;
         var shownAt = new Dictionary<World, int>();
         var closedAt = new Dictionary<World, int>();
+        // The frames in which each client's network handed it an "Emote" call (during the frame being stepped).
+        var calls = both.ToDictionary(w => w, _ => new List<int>());
+        foreach (var w in both)
+            Svc(w).Client.RemoteCallReceived += c => { if (c.Name == "Emote") calls[w].Add(frame + 1); };
         bool Closed(World w) => Bubble(w, ann).anim!.GetBool(EmotePopup.CloseParameter);
         void Step()
         {
@@ -148,19 +152,14 @@ public sealed class NetworkedEmoteTests
         while (shownAt.Count < 2 && frame < 500) Step();
         Assert.True(shownAt.Count == 2, "the first emote on both screens");
 
-        // 1 s after the first emote reached the later client, the second: within the cool-down everywhere. Ann's
-        // property write leaves after it on the same connection, so a client that has the write has handled the call.
-        int second = shownAt.Values.Max() + 50;
+        // Half a second after the first emote reached the later client, the second: well within the cool-down everywhere.
+        int second = shownAt.Values.Max() + 25;
         while (frame < second) Step();
-        using (ann.Enter())
-        {
-            ann.FindObjectOfType<GameManager>()!.DoEmote(3);
-            Svc(ann).SetLocalPlayerProperties(new PropertyTable { ["afterSecondEmote"] = true });
-        }
-        bool Handled(World w) => Svc(w).PlayerList.Single(p => p.Number == Svc(ann).LocalPlayer!.Number).Properties.ContainsKey("afterSecondEmote");
-        while (!both.All(Handled) && frame < second + 500) Step();
-        Assert.True(both.All(Handled), "the second emote reached both clients");
-        Assert.True(both.All(w => frame - shownAt[w] < 100), $"the second emote came after the cool-down ({frame} against {string.Join(", ", shownAt.Values)})");
+        using (ann.Enter()) ann.FindObjectOfType<GameManager>()!.DoEmote(3);
+        while (!both.All(w => calls[w].Count >= 2) && frame < second + 500) Step();
+        Assert.True(both.All(w => calls[w].Count == 2), "the second emote reached both clients");
+        foreach (var w in both)
+            Assert.True(calls[w][1] - calls[w][0] < 100, $"{w.Name} got the second emote {calls[w][1] - calls[w][0]} frames after the first, past the cool-down");
 
         foreach (var w in both)
         {
@@ -170,7 +169,7 @@ public sealed class NetworkedEmoteTests
             Assert.False(Bubble(w, bob).isShown);
         }
         // The dropped call did not restart anything: each bubble closes 3 s after the first emote reached its client,
-        // well before the 4 s or more after it at which a restart by the second would close it.
+        // well before the 3.5 s or more after it at which a restart by the second would close it.
         while (closedAt.Count < 2 && frame < shownAt.Values.Max() + 400) Step();
         foreach (var w in both)
         {
