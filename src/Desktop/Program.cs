@@ -19,6 +19,11 @@ public static class Program
             Console.Out.Write(GameOptionsParser.HelpText());
             return 0;
         }
+        if (parsed.VersionRequested)
+        {
+            Console.Out.WriteLine(GameOptionsParser.VersionText());
+            return 0;
+        }
         return GameLauncher.Run(parsed.Options!);
     }
 }

@@ -28,10 +28,13 @@ public static class GameLauncher
             return 1;
         }
 
-        var log = new Log("game", new ConsoleLogSink(), fileLog);
+        var console = new ConsoleLogSink();
+        var log = new Log("game", console, fileLog);
+        // The embedded server's lines go to the same places, under their own name; the game's log closes the sinks.
+        var serverLog = new Log("server", console, fileLog);
         // The window opens on this thread while the content loads and the embedded server starts on another, so the
         // first frame waits for the slower of the two, not for both.
-        var starting = Task.Run(() => GameSession.Start(options, log));
+        var starting = Task.Run(() => GameSession.Start(options, log, serverLog));
         IDisposable? window = null;
         if (!options.Headless)
         {

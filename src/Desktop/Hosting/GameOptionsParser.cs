@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 
 namespace Game.Hosting;
@@ -21,6 +22,7 @@ public static class GameOptionsParser
             {
                 var arg = args[i];
                 if (arg is "--help" or "-h") return OptionsParseResult.Help();
+                if (arg is "--version") return OptionsParseResult.Version();
                 if (!arg.StartsWith("--", StringComparison.Ordinal))
                     throw new OptionException($"unexpected argument '{arg}' (options start with --).");
 
@@ -62,6 +64,11 @@ public static class GameOptionsParser
         return o;
     }
 
+    /// <summary>The build's version (with the source revision it was built from, where known) and the protocol it speaks.</summary>
+    public static string VersionText() =>
+        $"{ProgramName} {typeof(GameOptionsParser).Assembly.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown"}" +
+        $" (protocol {Net.Protocol.ProtocolConstants.ProtocolVersion})";
+
     public static string HelpText(IReadOnlyList<OptionSpec>? table = null)
     {
         table ??= GameOptionTable.All;
@@ -70,9 +77,10 @@ public static class GameOptionsParser
         sb.AppendLine();
         sb.AppendLine("Options:");
         var heads = table.Select(s => s.TakesValue ? $"{s.Name} {s.ValueName}" : s.Name).ToList();
-        int width = Math.Max(heads.Max(h => h.Length), "--help".Length) + 2;
+        int width = Math.Max(heads.Max(h => h.Length), "--version".Length) + 2;
         for (int i = 0; i < table.Count; i++) sb.AppendLine($"  {heads[i].PadRight(width)}{table[i].Help}");
         sb.AppendLine($"  {"--help".PadRight(width)}show this list and exit");
+        sb.AppendLine($"  {"--version".PadRight(width)}print the version and exit");
         return sb.ToString();
     }
 }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Content;
 using Game.Scenes;
+using Microsoft.Extensions.Logging;
 using Server.Hosting;
 
 namespace Game.Hosting;
@@ -35,7 +36,8 @@ public sealed class GameSession : IDisposable
     /// Loads the content and finds or starts the server, side by side since neither needs the other; a content fault
     /// throws <see cref="ContentException"/>. The maps go on loading after this returns (see <see cref="WatchMaps"/>).
     /// </summary>
-    public static GameSession Start(GameOptions options, Log log)
+    /// <param name="serverLog">Where the embedded server's warnings and errors go (the game's console and game.log).</param>
+    public static GameSession Start(GameOptions options, Log log, Log? serverLog = null)
     {
         if (options.Server is { } address)
         {
@@ -45,7 +47,11 @@ public sealed class GameSession : IDisposable
         // The embedded server keeps its player profiles with the game's own settings.
         var settings = new RoomServerSettings();
         if (options.DataDir.Length > 0) settings.Profile.DataDirectory = options.DataDir;
-        var starting = RoomServerHost.StartAsync(settings);
+        Action<ILoggingBuilder>? logging = serverLog is null ? null : builder => builder
+            .ClearProviders()
+            .SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)
+            .AddProvider(new ServerLogBridge(serverLog));
+        var starting = RoomServerHost.StartAsync(settings, logging);
         GameContent content;
         try { content = GameContent.LoadForStart(); }
         catch

@@ -192,9 +192,12 @@ public sealed partial class GameManager
         if (Net.CurrentRoom is { } room && !room.Properties.ContainsKey(RoomKeys.GameStartTime)) StartGameTimer();
     }
 
+    /// <summary>A server that shuts down says so, and the player is told why rather than only that the link is gone.</summary>
+    public const string ServerShutdownMessage = "You've been disconnected from the game: the server is shutting down.";
+
     public void OnDisconnected(DisconnectCause cause)
     {
-        DataCarrier.message = "You've been disconnected from the game!";
+        DataCarrier.message = cause == DisconnectCause.ServerShutdown ? ServerShutdownMessage : "You've been disconnected from the game!";
         DataCarrier.LoadScene(DataCarrier.MainMenuScene);
     }
 

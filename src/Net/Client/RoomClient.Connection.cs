@@ -191,7 +191,7 @@ public sealed partial class RoomClient
     {
         DisconnectCause final = announcedCause ?? cause;
         string why = announcedCause is null ? reason : announcedReason;
-        arrived.Enqueue((linkGeneration, [new LinkClosedItem(final, why)], Stopwatch.GetTimestamp()));
+        arrived.Enqueue((linkGeneration, [new LinkClosedItem(final, why, announcedCause is not null)], Stopwatch.GetTimestamp()));
     }
 
     /// <summary>A few quick pings settle the clock, then one per interval keeps it honest.</summary>

@@ -58,6 +58,7 @@ public sealed partial class RoomClient
                     break;
                 }
                 State = RoomClientState.Connected;
+                ServerClose = null;
                 ConnectedToServer?.Invoke();
                 break;
             case RoomElsewhereNotice elsewhere:
@@ -152,6 +153,10 @@ public sealed partial class RoomClient
                 link?.Dispose();
                 link = null;
                 DisconnectReason = closed.Reason;
+                if (closed.Announced)
+                {
+                    ServerClose = (closed.Cause, closed.Reason);
+                }
                 Log(ClientLogLevel.Info, $"disconnected: {closed.Cause} ({closed.Reason})");
                 Disconnected?.Invoke(closed.Cause);
                 break;

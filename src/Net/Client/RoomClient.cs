@@ -42,6 +42,12 @@ public sealed partial class RoomClient : IDisposable
     /// </summary>
     public string DisconnectReason { get; private set; } = "";
 
+    /// <summary>
+    /// The cause and words of the last close the server announced (it shut down, it kicked this client), kept through
+    /// the failed attempts of a reconnect until the next welcome; null when the server closed nothing since.
+    /// </summary>
+    public (DisconnectCause Cause, string Message)? ServerClose { get; private set; }
+
     public bool IsConnected => State != RoomClientState.Disconnected && State != RoomClientState.Connecting;
 
     /// <summary>Connected and able to take a create or join: outside a room, or inside one.</summary>

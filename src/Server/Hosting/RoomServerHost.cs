@@ -17,6 +17,7 @@ public sealed class RoomServerHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly RoomServerSettings settings;
+    private int disposed;
 
     private RoomServerHost(WebApplication app, RoomServerSettings settings, Uri httpAddress)
     {
@@ -75,6 +76,11 @@ public sealed class RoomServerHost : IAsyncDisposable
     /// <summary>Stops the way the dedicated server does on SIGTERM: every client is told, the connections drain.</summary>
     public async ValueTask DisposeAsync()
     {
+        // A test may stop the server under its clients and leave the rest to the fixture that disposes it again.
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
+        {
+            return;
+        }
         await app.StopAsync(settings.ShutdownDrainTime + TimeSpan.FromSeconds(5));
         await app.DisposeAsync();
     }

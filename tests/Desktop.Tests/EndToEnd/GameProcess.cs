@@ -41,6 +41,7 @@ internal sealed class GameProcess : IDisposable
     /// <summary>The game in a window on the X display <paramref name="display"/>.</summary>
     public static GameProcess Windowed(string display, params string[] args) => new("Ledgefire.dll", args, display);
     public static GameProcess Server(int port) => new("Server.dll", ["--urls", $"http://127.0.0.1:{port}"]);
+    public static GameProcess ServerWith(params string[] args) => new("Server.dll", args);
 
     public string Output { get { lock (stdout) return stdout.ToString(); } }
     public string Errors { get { lock (stderr) return stderr.ToString(); } }

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Connection;
 using Game.Platform;
 using Net.Client;
+using Net.Protocol;
 
 namespace Game.UI;
 
@@ -49,7 +50,7 @@ public sealed class SampleMainMenu : Component, IUpdate
     public Toggle? frameRateSetting;
 
     private RoomService? Net => RoomService.Of(World);
-    private (bool, RoomClientState, string, int) shownStatus;
+    private (bool, RoomClientState, string, int, bool) shownStatus;
     private (int, int) shownCount = (int.MinValue, 0);
 
     /// <summary>The menu does not keep the screen awake; the match does, and the menu gives that back.</summary>
@@ -96,11 +97,12 @@ public sealed class SampleMainMenu : Component, IUpdate
         if (connectionStatusText is not null)
         {
             // Made again only when something it shows changed (the ping moves now and then, not every frame).
-            var key = (busy, state, region: net?.Client.Region ?? "", ping: net?.PingMs ?? 0);
+            bool serverShutDown = net?.Client.ServerClose is { Cause: DisconnectCause.ServerShutdown };
+            var key = (busy, state, region: net?.Client.Region ?? "", ping: net?.PingMs ?? 0, serverShutDown);
             if (key != shownStatus || connectionStatusText.Value.Length == 0)
             {
                 shownStatus = key;
-                connectionStatusText.Value = StatusText(busy, state, key.region, key.ping);
+                connectionStatusText.Value = StatusText(busy, state, key.region, key.ping, serverShutDown);
             }
             connectionStatusText.Color = ready ? ConnectedColor : ConnectingColor;
         }
@@ -129,12 +131,16 @@ public sealed class SampleMainMenu : Component, IUpdate
         }
     }
 
+    public const string ServerShutDownStatus = "Server shut down. Finding network...";
+
     /// <summary>
     /// The status line: the region and ping once matchmaking is possible; "Connecting..." while a room is being
-    /// joined or created; "Finding network..." otherwise, also while waiting in a room.
+    /// joined or created; "Finding network..." otherwise, also while waiting in a room, and while reconnecting after
+    /// the server announced its shutdown, saying so until a server answers again.
     /// </summary>
-    public static string StatusText(bool busy, RoomClientState state, string region, int pingMs) =>
+    public static string StatusText(bool busy, RoomClientState state, string region, int pingMs, bool serverShutDown = false) =>
         !busy ? "Connected! (" + region + ") | Ping: " + pingMs.ToString(CultureInfo.InvariantCulture)
         : state == RoomClientState.Joining ? "Connecting..."
+        : serverShutDown && state is RoomClientState.Disconnected or RoomClientState.Connecting ? ServerShutDownStatus
         : "Finding network...";
 }
