@@ -129,7 +129,6 @@ public sealed class ServerMetrics
         Write(text, "process_gc_pause_longest_seconds", "gauge", "Longest single garbage-collection pause since start.", GcPauses.Current.Longest.TotalSeconds);
         GcPauses.Current.Histogram.Write(text, "process_gc_pause_seconds", "Garbage-collection pauses, each from the threads' suspension to their restart.");
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
-        Write(text, "process_gc_heap_bytes", "gauge", "Size of the managed heap after the last collection, fragmentation included.", GC.GetGCMemoryInfo().HeapSizeBytes);
         Write(text, "process_gc_committed_bytes", "gauge", "Memory the collector holds committed for the managed heap.", GC.GetGCMemoryInfo().TotalCommittedBytes);
         return text.ToString();
     }
