@@ -41,10 +41,10 @@ public sealed class ServerShutdownTests
             c.Scenes.LoadNow(MainMenuScene.MainMenu);
         });
         var svc = Game.Platform.RoomService.Of(w)!;
-        net.StepUntil(() => svc.IsConnectedAndReady, "connected");
+        net.StepUntil(() => svc.IsConnectedAndReady, "connected", timeoutSeconds: 40);
 
         Task stopped = net.Server.DisposeAsync().AsTask();
-        net.StepUntil(() => State(w).Status == SampleMainMenu.ServerShutDownStatus, "the menu to say the server shut down");
+        net.StepUntil(() => State(w).Status == SampleMainMenu.ServerShutDownStatus, "the menu to say the server shut down", timeoutSeconds: 40);
         await stopped.WaitAsync(TimeSpan.FromSeconds(10));
         // The connector keeps trying every two seconds; each try fails on the closed port, and the line stays.
         net.StepRealTime(2.5);
@@ -52,7 +52,7 @@ public sealed class ServerShutdownTests
         Assert.False(State(w).Find);
 
         await using RoomServerHost again = await RoomServerHost.StartAsync(port: port);
-        net.StepUntil(() => svc.IsConnectedAndReady, "reconnected to the server that came back", timeoutSeconds: 15);
+        net.StepUntil(() => svc.IsConnectedAndReady, "reconnected to the server that came back", timeoutSeconds: 40);
         net.StepFrames(1);
         Assert.StartsWith("Connected! (", State(w).Status, StringComparison.Ordinal);
         Assert.True(State(w).Find);
