@@ -60,13 +60,13 @@ public sealed class HudMatchTests
 
     /// <summary>
     /// Two changes, each known to lie between the server times of the frame before it and the frame that saw it, are
-    /// about a second apart: the gap those brackets allow meets 0.95 … 1.05 s. Short frames make it strict; a machine
-    /// that stalls a frame for a while widens it only by that frame.
+    /// about a second apart: the gap those brackets allow meets 0.85 … 1.15 s (the client's estimate of server time
+    /// may step a little as pings refine it). A machine that stalls a frame for a while widens it only by that frame.
     /// </summary>
     private static void AboutASecondApart(double firstBefore, double first, double secondBefore, double second)
     {
         double least = secondBefore - first, most = second - firstBefore;
-        Assert.True(least <= 1.05 && most >= 0.95, $"the changes were {least:0.000} to {most:0.000} s apart");
+        Assert.True(least <= 1.15 && most >= 0.85, $"the changes were {least:0.000} to {most:0.000} s apart");
     }
 
     [Fact]
