@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
 using Net.Chat.Protocol;
 using Net.Codec;
 using Net.Protocol;
-using Net.Transport;
+using Net.SideChannels;
 
 namespace Net.Chat;
 
@@ -12,12 +11,10 @@ namespace Net.Chat;
 /// </summary>
 public sealed class ChatClient : IDisposable
 {
-    private readonly ConcurrentQueue<(int Generation, object Item)> arrived = new();
+    private readonly SideChannelLink<IChatMessage> link = new(
+        reader => ChatMessageReader.ReadAll(reader, int.MaxValue, fromClient: false), 1024 * 1024);
     private readonly WireWriter outgoing = new(256);
     private readonly HashSet<string> subscribed = new(StringComparer.Ordinal);
-    private IFrameLink? link;
-    private int generation;
-    private DisconnectCause? announcedCause;
 
     public ChatClientState State { get; private set; } = ChatClientState.Disconnected;
 
@@ -50,27 +47,13 @@ public sealed class ChatClient : IDisposable
             return false;
         }
         ArgumentException.ThrowIfNullOrEmpty(appVersion);
-        link?.Dispose();
-        int linkGeneration = ++generation;
-        announcedCause = null;
         subscribed.Clear();
         outgoing.Clear();
         UserId = Nicknames.Normalize(userId);
         State = ChatClientState.Connecting;
-        var newLink = new WebSocketFrameLink(new FrameLinkHandlers(
-            (data, length) => OnFrame(linkGeneration, data, length),
-            (cause, reason) => arrived.Enqueue((linkGeneration, announcedCause ?? cause))), 1024 * 1024);
-        link = newLink;
         var hello = new WireWriter(64);
         new ChatHelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = appVersion, UserId = UserId, RoomTicket = roomTicket }.Write(hello);
-        byte[] frame = hello.ToArray();
-        _ = Task.Run(async () =>
-        {
-            if (await newLink.ConnectAsync(address, CancellationToken.None))
-            {
-                newLink.Send(frame);
-            }
-        });
+        link.Open(address, hello.ToArray());
         return true;
     }
 
@@ -116,13 +99,9 @@ public sealed class ChatClient : IDisposable
 
     public void DispatchIncoming()
     {
-        while (arrived.TryDequeue(out var entry))
+        while (link.TryTake(out object item))
         {
-            if (entry.Generation != generation)
-            {
-                continue;
-            }
-            switch (entry.Item)
+            switch (item)
             {
                 case ChatWelcomeNotice welcome:
                     MaxMessageLength = welcome.MaxMessageLength;
@@ -142,8 +121,6 @@ public sealed class ChatClient : IDisposable
                 case DisconnectCause cause:
                     State = ChatClientState.Disconnected;
                     subscribed.Clear();
-                    link?.Dispose();
-                    link = null;
                     Disconnected?.Invoke(cause);
                     break;
             }
@@ -152,7 +129,7 @@ public sealed class ChatClient : IDisposable
 
     public void Flush()
     {
-        if (outgoing.Length == 0 || link is null || State != ChatClientState.Connected)
+        if (outgoing.Length == 0 || !link.IsOpen || State != ChatClientState.Connected)
         {
             return;
         }
@@ -162,7 +139,7 @@ public sealed class ChatClient : IDisposable
 
     public void Disconnect()
     {
-        if (link is null || State == ChatClientState.Disconnected)
+        if (!link.IsOpen || State == ChatClientState.Disconnected)
         {
             return;
         }
@@ -185,33 +162,5 @@ public sealed class ChatClient : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        link?.Dispose();
-        link = null;
-    }
-
-    private void OnFrame(int linkGeneration, byte[] data, int length)
-    {
-        List<IChatMessage> messages;
-        try
-        {
-            messages = ChatMessageReader.ReadAll(new WireReader(data, 0, length, CodecLimits.Default), int.MaxValue, fromClient: false);
-        }
-        catch (MalformedMessageException)
-        {
-            announcedCause = DisconnectCause.ProtocolError;
-            link?.Close();
-            return;
-        }
-        foreach (IChatMessage message in messages)
-        {
-            if (message is ChatClosingNotice closing)
-            {
-                announcedCause = closing.Cause;
-                continue;
-            }
-            arrived.Enqueue((linkGeneration, message));
-        }
-    }
+    public void Dispose() => link.Dispose();
 }

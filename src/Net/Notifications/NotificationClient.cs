@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
 using Net.Codec;
 using Net.Notifications.Protocol;
 using Net.Protocol;
-using Net.Transport;
+using Net.SideChannels;
 
 namespace Net.Notifications;
 
@@ -13,10 +12,8 @@ namespace Net.Notifications;
 /// </summary>
 public sealed class NotificationClient : IDisposable
 {
-    private readonly ConcurrentQueue<(int Generation, object Item)> arrived = new();
-    private IFrameLink? link;
-    private int generation;
-    private DisconnectCause? announcedCause;
+    private readonly SideChannelLink<INotificationMessage> link = new(
+        reader => NotificationMessageReader.ReadAll(reader, 256, fromClient: false), 64 * 1024);
 
     public NotificationClientState State { get; private set; } = NotificationClientState.Disconnected;
 
@@ -36,37 +33,19 @@ public sealed class NotificationClient : IDisposable
             return false;
         }
         ArgumentException.ThrowIfNullOrEmpty(appVersion);
-        link?.Dispose();
-        int linkGeneration = ++generation;
-        announcedCause = null;
         Token = "";
         State = NotificationClientState.Connecting;
-        var newLink = new WebSocketFrameLink(new FrameLinkHandlers(
-            (data, length) => OnFrame(linkGeneration, data, length),
-            (cause, reason) => arrived.Enqueue((linkGeneration, announcedCause ?? cause))), 64 * 1024);
-        link = newLink;
         var hello = new WireWriter(64);
         new NotificationHelloRequest { ProtocolVersion = ProtocolConstants.ProtocolVersion, AppVersion = appVersion }.Write(hello);
-        byte[] frame = hello.ToArray();
-        _ = Task.Run(async () =>
-        {
-            if (await newLink.ConnectAsync(address, CancellationToken.None))
-            {
-                newLink.Send(frame);
-            }
-        });
+        link.Open(address, hello.ToArray());
         return true;
     }
 
     public void DispatchIncoming()
     {
-        while (arrived.TryDequeue(out var entry))
+        while (link.TryTake(out object item))
         {
-            if (entry.Generation != generation)
-            {
-                continue;
-            }
-            switch (entry.Item)
+            switch (item)
             {
                 case NotificationRegisteredNotice registered:
                     Token = registered.Token;
@@ -79,8 +58,6 @@ public sealed class NotificationClient : IDisposable
                 case DisconnectCause cause:
                     State = NotificationClientState.Disconnected;
                     Token = "";
-                    link?.Dispose();
-                    link = null;
                     Disconnected?.Invoke(cause);
                     break;
             }
@@ -90,40 +67,12 @@ public sealed class NotificationClient : IDisposable
     /// <summary>Starts an orderly close; <see cref="Disconnected"/> follows in a later dispatch.</summary>
     public void Disconnect()
     {
-        if (link is null || State == NotificationClientState.Disconnected)
+        if (!link.IsOpen || State == NotificationClientState.Disconnected)
         {
             return;
         }
         link.Close();
     }
 
-    public void Dispose()
-    {
-        link?.Dispose();
-        link = null;
-    }
-
-    private void OnFrame(int linkGeneration, byte[] data, int length)
-    {
-        List<INotificationMessage> messages;
-        try
-        {
-            messages = NotificationMessageReader.ReadAll(new WireReader(data, 0, length, CodecLimits.Default), 256, fromClient: false);
-        }
-        catch (MalformedMessageException)
-        {
-            announcedCause = DisconnectCause.ProtocolError;
-            link?.Close();
-            return;
-        }
-        foreach (INotificationMessage message in messages)
-        {
-            if (message is NotificationClosingNotice closing)
-            {
-                announcedCause = closing.Cause;
-                continue;
-            }
-            arrived.Enqueue((linkGeneration, message));
-        }
-    }
+    public void Dispose() => link.Dispose();
 }
