@@ -9,8 +9,8 @@ namespace Server.Sessions;
 
 /// <summary>
 /// One client's WebSocket: a receive loop that hands each complete binary frame to its session on the
-/// loop's own task, and a sender: the thread that queues a chunk while nothing is being sent sends it at
-/// once (no hand-over to another thread), joining whatever else is waiting into one frame.
+/// loop's own task, and a sender. Queued chunks are joined into one frame (up to the frame limit) and sent
+/// at the flusher's next tick, or, without a flusher, at once by the thread that queued them.
 /// Anything that breaks the frame contract (text frames, oversized frames, flooding) closes the connection.
 /// </summary>
 internal sealed class FrameConnection
