@@ -56,10 +56,6 @@ internal sealed record LoadResult(
     private double? MemoryPerClientKb => After["process_resident_memory_bytes"] is { } rss && Idle["process_resident_memory_bytes"] is { } idle
         ? (rss - idle) / 1024 / Options.Clients : null;
 
-    /// <summary>The part of it that is the collector's committed heap.</summary>
-    private double? HeapPerClientKb => After["process_gc_committed_bytes"] is { } heap && Idle["process_gc_committed_bytes"] is { } idle
-        ? (heap - idle) / 1024 / Options.Clients : null;
-
     private static string Figure(double? value, string format, string unit = "") => value is { } v ? v.ToString(format, System.Globalization.CultureInfo.InvariantCulture) + unit : "n/a";
 
     public void Print()
@@ -82,7 +78,7 @@ internal sealed record LoadResult(
             Console.WriteLine($"server CPU: {Figure(CpuSeconds / Seconds, "F2")} cores, {Figure(CpuPerDeliveredUs, "F1")} us per delivered message, {Figure(KernelShare * 100, "F0", "%")} of it in the kernel");
             Console.WriteLine($"server frames out {Figure(PerSecond("room_server_frames_out_total"), "F0")}/s for messages out {Figure(PerSecond("room_server_messages_out_total"), "F0")}/s; frames in {Figure(PerSecond("room_server_frames_in_total"), "F0")}/s");
             Console.WriteLine($"server garbage collection: {Figure(Collections, "F0")} collections ({Figure(After.Since(Before, "process_gc_gen2_collections_total"), "F0")} full), longest pause {LongestPause()}, paused {Figure(After.Since(Before, "process_gc_pause_seconds_total") * 1000 / Seconds, "F2")} ms/s, {Figure(AllocatedPerDelivered, "F1")} bytes allocated per delivered message");
-            Console.WriteLine($"server memory: {Figure(After["process_resident_memory_bytes"] / 1024 / 1024, "F0")} MB resident ({Figure(Idle["process_resident_memory_bytes"] / 1024 / 1024, "F0")} MB before the clients connected), {Figure(MemoryPerClientKb, "F1")} KB per client, of which the managed heap's committed memory {Figure(HeapPerClientKb, "F1")} KB");
+            Console.WriteLine($"server memory: {Figure(After["process_resident_memory_bytes"] / 1024 / 1024, "F0")} MB resident ({Figure(Idle["process_resident_memory_bytes"] / 1024 / 1024, "F0")} MB before the clients connected), {Figure(MemoryPerClientKb, "F1")} KB per client; managed heap after the last collection {Figure(After["process_gc_heap_bytes"] / 1024 / 1024, "F0")} MB");
         }
         int workers = Options.Processes * Options.Workers;
         Console.WriteLine($"load tool: {ToolCpuSeconds / Seconds:F2} cores over {Options.Processes} processes of {Options.Workers} workers, {ToolFrames / Seconds / workers:F0} frames per second per worker, collections paused it {ToolGcSeconds * 1000 / Seconds:F1} ms/s");
