@@ -129,6 +129,7 @@ public sealed class ServerMetrics
         Write(text, "process_gc_pause_longest_seconds", "gauge", "Longest single garbage-collection pause since start.", GcPauses.Current.Longest.TotalSeconds);
         GcPauses.Current.Histogram.Write(text, "process_gc_pause_seconds", "Garbage-collection pauses, each from the threads' suspension to their restart.");
         Write(text, "process_resident_memory_bytes", "gauge", "Resident memory of the server process.", process.WorkingSet64);
+        Write(text, "process_gc_heap_bytes", "gauge", "Managed heap size at the last garbage collection, live objects and garbage not yet reused (0 before the first).", GC.GetGCMemoryInfo().HeapSizeBytes);
         Write(text, "process_gc_committed_bytes", "gauge", "Memory the collector held committed for the managed heap at the last collection (0 before the first).", GC.GetGCMemoryInfo().TotalCommittedBytes);
         return text.ToString();
     }
