@@ -52,7 +52,8 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
         var (a, b, c) = Room();
         var first = b.Client.CreateObject("pickup", Vector2.Zero, 0)!;
         var second = b.Client.CreateObject("pickup", Vector2.One, 0)!;
-        Steps.Until(() => c.Client.GetObject(second.Id) is not null, "the copies", a, b, c);
+        // a's copy is destroyed below and c's read: wait for both clients' copies.
+        Steps.Until(() => c.Client.GetObject(second.Id) is not null && a.Client.GetObject(second.Id) is not null, "the copies on a and c", a, b, c);
 
         Assert.False(c.Client.DestroyObject(c.Client.GetObject(first.Id)!));
         Assert.True(b.Client.DestroyObject(first));

@@ -40,7 +40,8 @@ public sealed class RemoteCallTests(ServerFixture server) : RoomTestBase(server)
 
         b.Client.Call(character, "Shoot", target, args);
         int atOnce = b.Calls.Count;
-        Steps.Until(() => a.Calls.Count == 1 && c.Calls.Count == 1, "the call on the others", a, b, c);
+        // The sender's echo comes back from the server in its own time: wait for it where one is due.
+        Steps.Until(() => a.Calls.Count == 1 && c.Calls.Count == 1 && (!echoed || b.Calls.Count == atOnce + 1), "the call on the others and the echo", a, b, c);
         Steps.For(TimeSpan.FromMilliseconds(30), a, b, c);
 
         Assert.Equal(runsAtOnce ? 1 : 0, atOnce);
