@@ -13,20 +13,7 @@ public static class SpritePlacement
     public static bool TryPlace(Sprite sprite, Matrix3x2 localToWorld, bool flipX, bool flipY, in View view, out SpriteQuad quad)
     {
         quad = default;
-        var m = localToWorld;
-        float det = m.M11 * m.M22 - m.M12 * m.M21;
-        if (MathF.Abs(det) < 1e-12f || float.IsNaN(det)) return false;
-
-        // A negative determinant is a mirror: fold it into a local x mirror so what is left is rotation and scale.
-        bool mirrored = det < 0;
-        if (mirrored)
-        {
-            m.M11 = -m.M11;
-            m.M12 = -m.M12;
-        }
-        float scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float worldDegrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        if (!TrySplit(localToWorld, out bool mirrored, out float scaleX, out float scaleY, out float worldDegrees)) return false;
         bool mirrorX = mirrored ^ flipX;
 
         float ppu = view.PixelsPerUnit;
@@ -69,26 +56,43 @@ public static class SpritePlacement
         RotatedSprites turned, out SpriteQuad quad, out Sprite drawn)
     {
         drawn = sprite;
-        var m = localToWorld;
-        float det = m.M11 * m.M22 - m.M12 * m.M21;
-        if (MathF.Abs(det) < 1e-12f || float.IsNaN(det))
+        if (!TrySplit(localToWorld, out bool mirrored, out float scaleX, out float scaleY, out float worldDegrees))
         {
             quad = default;
             return false;
         }
-        bool mirrored = det < 0;
+        float rotation = NormalizeDegrees(-worldDegrees);
+        if (RotatedSprites.StepOf(rotation) == 0) return TryPlace(sprite, localToWorld, flipX, flipY, view, out quad);
+        drawn = turned.Get(sprite, rotation, mirrored ^ flipX, flipY);
+        var upright = Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateTranslation(localToWorld.M31, localToWorld.M32);
+        return TryPlace(drawn, upright, false, false, view, out quad);
+    }
+
+    /// <summary>
+    /// Splits a world matrix into a mirror, two positive scales and a turn in degrees (counter-clockwise); false when it
+    /// is degenerate (its determinant below <paramref name="minDeterminant"/>) or not a number.
+    /// </summary>
+    public static bool TrySplit(Matrix3x2 m, out bool mirrored, out float scaleX, out float scaleY, out float degrees, float minDeterminant = 1e-12f)
+    {
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < minDeterminant || float.IsNaN(det))
+        {
+            mirrored = false;
+            scaleX = scaleY = degrees = 0f;
+            return false;
+        }
+
+        // A negative determinant is a mirror: fold it into a local x mirror so what is left is rotation and scale.
+        mirrored = det < 0;
         if (mirrored)
         {
             m.M11 = -m.M11;
             m.M12 = -m.M12;
         }
-        float rotation = NormalizeDegrees(-MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI);
-        if (RotatedSprites.StepOf(rotation) == 0) return TryPlace(sprite, localToWorld, flipX, flipY, view, out quad);
-        float scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        drawn = turned.Get(sprite, rotation, mirrored ^ flipX, flipY);
-        var upright = Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateTranslation(localToWorld.M31, localToWorld.M32);
-        return TryPlace(drawn, upright, false, false, view, out quad);
+        scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        return true;
     }
 
     private static float NormalizeDegrees(float d)

@@ -79,17 +79,7 @@ public sealed class CharacterPreviewView : Graphic, ILateUpdate
 
     private void DrawSprite(UiDrawContext context, Vector2 centre, float ppu, Sprite sprite, SpriteRenderer r, Matrix3x2 m)
     {
-        float det = m.M11 * m.M22 - m.M12 * m.M21;
-        if (MathF.Abs(det) < 1e-9f || float.IsNaN(det)) return;
-        bool mirrored = det < 0;
-        if (mirrored)
-        {
-            m.M11 = -m.M11;
-            m.M12 = -m.M12;
-        }
-        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        if (!SpritePlacement.TrySplit(m, out bool mirrored, out float sx, out float sy, out float degrees, minDeterminant: 1e-9f)) return;
         bool mirrorX = mirrored ^ r.FlipX;
 
         float w = sprite.Width / sprite.PixelsPerUnit * sx * ppu;
