@@ -19,9 +19,12 @@ internal sealed class VanishingDisplay : IDisposable
     private readonly List<Socket> open = new();
     private int accepted;
 
+    private readonly string socketPath;
+
     private VanishingDisplay(Process xvfb, string socketPath, TcpListener relay, int displayNumber)
     {
         this.xvfb = xvfb;
+        this.socketPath = socketPath;
         this.relay = relay;
         Display = $"127.0.0.1:{displayNumber}";
         _ = Task.Run(() => Relay(socketPath));
@@ -56,7 +59,7 @@ internal sealed class VanishingDisplay : IDisposable
             if (!xvfb.HasExited && File.Exists(socket)) return WithRelay(xvfb, socket);
             if (!xvfb.HasExited) xvfb.Kill();
             xvfb.Dispose();
-            if (server >= 190) throw new InvalidOperationException("Xvfb did not start on any free display.");
+            if (server >= 1000) throw new InvalidOperationException("Xvfb did not start on any free display.");
             from = server;
         }
     }
@@ -65,7 +68,7 @@ internal sealed class VanishingDisplay : IDisposable
     {
         // The relay's display number names its TCP port: 6000 + n.
         TcpListener? listener = null;
-        int relayNumber = FreeDisplay(200, n =>
+        int relayNumber = FreeDisplay(2000, n =>
         {
             try
             {
@@ -83,7 +86,7 @@ internal sealed class VanishingDisplay : IDisposable
 
     private static int FreeDisplay(int from, Func<int, bool> free)
     {
-        for (int n = from; n < from + 100; n++)
+        for (int n = from; n < from + 1000; n++)
             if (free(n)) return n;
         throw new InvalidOperationException("No free X display number.");
     }
@@ -130,14 +133,29 @@ internal sealed class VanishingDisplay : IDisposable
         catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
     public void Dispose()
     {
         stop.Cancel();
         relay.Stop();
         lock (open) foreach (var s in open) s.Dispose();
-        try { if (!xvfb.HasExited) xvfb.Kill(); }
+        // SIGTERM lets Xvfb remove its socket and lock file; a killed one would leave its display number taken.
+        try
+        {
+            if (!xvfb.HasExited) Kill(xvfb.Id, 15);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
         catch (InvalidOperationException) { }
-        xvfb.WaitForExit(5000);
         xvfb.Dispose();
+        var number = socketPath[(socketPath.LastIndexOf('X') + 1)..];
+        foreach (var leftover in new[] { socketPath, $"/tmp/.X{number}-lock" })
+        {
+            try { File.Delete(leftover); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }
