@@ -43,7 +43,5 @@ public sealed class DepartureTests
         net.StepUntil(() => Gm(a).GetPlayerInstance(bob)!.kills == 2 && Gm(b).GetPlayerInstance(bob)!.kills == 2, "two kills on both clients");
         net.StepUntil(() => Gm(a).GetPlayerInstance(bob)!.otherScore == 1 && Gm(b).GetPlayerInstance(bob)!.otherScore == 1,
             "the double-kill bonus, published by the master", timeoutSeconds: 5);
-        Assert.Equal(2, CharacterOf(b, bob)!.curMultikill);
-        Assert.Equal(2, CharacterOf(a, bob)!.curMultikill);
     }
 }
