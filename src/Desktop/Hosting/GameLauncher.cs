@@ -35,16 +35,7 @@ public static class GameLauncher
         // The window opens on this thread while the content loads and the embedded server starts on another, so the
         // first frame waits for the slower of the two, not for both.
         var starting = Task.Run(() => GameSession.Start(options, log, serverLog));
-        IDisposable? window = null;
-        if (!options.Headless)
-        {
-            window = WindowedRun.Open(options, log);
-            if (window is null)
-            {
-                starting.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion).Wait();
-                return 1;
-            }
-        }
+        IDisposable? window = options.Headless ? null : WindowedRun.Open(options, log);
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
         catch (Game.Content.ContentException e)
@@ -60,6 +51,7 @@ public static class GameLauncher
             return 1;
         }
         using var _ = session;
+        if (!options.Headless && window is null) return 1; // no window could be had; the reason is logged
         using var world = new World("game", log);
         world.Store = new KeyValueStore(Path.Combine(options.DataDir, SettingsFileName), log);
         session.Configure(world, options);
