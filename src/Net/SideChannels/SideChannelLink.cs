@@ -19,7 +19,6 @@ internal sealed class SideChannelLink<TMessage> : IDisposable
     private readonly int maxFrameBytes;
     private IFrameLink? link;
     private int generation;
-    private DisconnectCause? announcedCause;
 
     /// <param name="readFrame">Reads every notice of one frame; throws <see cref="MalformedMessageException"/> on a bad one.</param>
     public SideChannelLink(Func<WireReader, List<TMessage>> readFrame, int maxFrameBytes)
@@ -36,10 +35,13 @@ internal sealed class SideChannelLink<TMessage> : IDisposable
     {
         link?.Dispose();
         int linkGeneration = ++generation;
-        announcedCause = null;
-        var newLink = new WebSocketFrameLink(new FrameLinkHandlers(
-            (data, length) => OnFrame(linkGeneration, data, length),
-            (cause, reason) => arrived.Enqueue((linkGeneration, announcedCause ?? cause))), maxFrameBytes);
+        // What a connection's receive thread learns stays with that connection: a frame of the previous one still on
+        // its way can neither close this one nor name its end.
+        var announced = new AnnouncedCause();
+        WebSocketFrameLink? newLink = null;
+        newLink = new WebSocketFrameLink(new FrameLinkHandlers(
+            (data, length) => OnFrame(linkGeneration, newLink!, announced, data, length),
+            (cause, reason) => arrived.Enqueue((linkGeneration, announced.Cause ?? cause))), maxFrameBytes);
         link = newLink;
         _ = Task.Run(async () =>
         {
@@ -85,7 +87,7 @@ internal sealed class SideChannelLink<TMessage> : IDisposable
         link = null;
     }
 
-    private void OnFrame(int linkGeneration, byte[] data, int length)
+    private void OnFrame(int linkGeneration, IFrameLink from, AnnouncedCause announced, byte[] data, int length)
     {
         List<TMessage> messages;
         try
@@ -94,18 +96,24 @@ internal sealed class SideChannelLink<TMessage> : IDisposable
         }
         catch (MalformedMessageException)
         {
-            announcedCause = DisconnectCause.ProtocolError;
-            link?.Close();
+            announced.Cause = DisconnectCause.ProtocolError;
+            from.Close();
             return;
         }
         foreach (TMessage message in messages)
         {
             if (message is SideChannelClosingNotice closing)
             {
-                announcedCause = closing.Cause;
+                announced.Cause = closing.Cause;
                 continue;
             }
             arrived.Enqueue((linkGeneration, message!));
         }
+    }
+
+    /// <summary>The cause one connection's server gave for its end, kept for that connection's closed handler.</summary>
+    private sealed class AnnouncedCause
+    {
+        public DisconnectCause? Cause;
     }
 }

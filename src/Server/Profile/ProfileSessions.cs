@@ -19,9 +19,12 @@ internal sealed class ProfileSessions
         this.perAccount = Math.Max(1, perAccount);
     }
 
+    /// <summary>A new session token: 32 random bytes, URL-safe base64 without padding.</summary>
+    public static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
     public string Open(string playerId, DateTime now)
     {
-        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        var token = NewToken();
         byToken[token] = (playerId, now + lifetime);
         if (!byPlayer.TryGetValue(playerId, out var tokens)) byPlayer[playerId] = tokens = new Queue<string>();
         tokens.Enqueue(token);

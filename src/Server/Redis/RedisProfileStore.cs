@@ -192,7 +192,7 @@ internal sealed class RedisProfileStore : IProfileStore
 
     public async Task<string> OpenSessionAsync(string playerId)
     {
-        string token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        string token = ProfileSessions.NewToken();
         await db.ScriptEvaluateAsync(OpenSessionScript, [SessionKey(token), prefix + "sessions:" + playerId],
             [playerId, (long)sessionLifetime.TotalMilliseconds, sessionsPerAccount]);
         return token;
