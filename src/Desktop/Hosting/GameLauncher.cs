@@ -63,6 +63,7 @@ public static class GameLauncher
         {
             errors.WriteLine($"{GameOptionsParser.ProgramName}: --scene: there is no scene named '{scene}'. " +
                              $"Scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            window?.Dispose();
             return 2;
         }
 

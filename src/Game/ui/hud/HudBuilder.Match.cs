@@ -30,8 +30,9 @@ public static partial class HudBuilder
     private static void BuildLeaderboard(UIManager hud, Transform main)
     {
         const float rowHeight = UIManager.LeaderboardRowHeight, width = 300f;
-        var panel = HudWidgets.Backing(main, "Leaderboard", new Vector2(width, 40 + LeaderboardRows * rowHeight));
-        panel.RectTransform.Place(TopLeft, TopLeft, new Vector2(14, -12), new Vector2(width, 40 + LeaderboardRows * rowHeight));
+        const float height = UIManager.LeaderboardCaptionHeight + LeaderboardRows * rowHeight;
+        var panel = HudWidgets.Backing(main, "Leaderboard", new Vector2(width, height));
+        panel.RectTransform.Place(TopLeft, TopLeft, new Vector2(14, -12), new Vector2(width, height));
         panel.GameObject.AddComponent<KeepClearOfCharacter>();
         hud.leaderboardPanel = panel.RectTransform;
         var caption = HudWidgets.Caption(panel.Transform, "Leaderboard", 14f);
