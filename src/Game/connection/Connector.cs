@@ -28,7 +28,7 @@ public sealed partial class Connector : Component, IUpdate, IRoomCallbacks
     public float maxBotCreationTime;
     public string[] botPrefixes = Array.Empty<string>();
 
-    public Connector() => SettingsCopy.Onto(new ConnectorSettings(), this);
+    public Connector() => SettingsCopy.DefaultsOnto<ConnectorSettings, Connector>(this);
 
     /// <summary>The menu's character selector; its list gives the number of characters.</summary>
     public ICharacterList? characterSelector;

@@ -66,7 +66,7 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     private double deathTime;
     private RoomPlayer[] netPlayersAll = Array.Empty<RoomPlayer>();
 
-    public GameManager() => SettingsCopy.Onto(new GameManagerSettings(), this);
+    public GameManager() => SettingsCopy.DefaultsOnto<GameManagerSettings, GameManager>(this);
 
     /// <summary>Runs when the manager starts, before it activates the map: the scene's camera and controls hook in here.</summary>
     public event Action<GameManager>? onStart;

@@ -43,7 +43,7 @@ public sealed partial class PlayerController : Component, IUpdate, IFixedUpdate,
     /// <summary>The body's collider; sized to the active variant's body.</summary>
     public BoxCollider2D? bodyCollider;
 
-    public PlayerController() => SettingsCopy.Onto(new PlayerSettings(), this);
+    public PlayerController() => SettingsCopy.DefaultsOnto<PlayerSettings, PlayerController>(this);
 
     // State.
     public PlayerInstance? playerInstance;

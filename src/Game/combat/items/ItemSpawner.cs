@@ -26,7 +26,7 @@ public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
     public Transform?[] currentWeaponSpawns = Array.Empty<Transform?>();
     public Transform?[] currentPowerUpSpawns = Array.Empty<Transform?>();
 
-    public ItemSpawner() => SettingsCopy.Onto(new ItemSpawnerSettings(), this);
+    public ItemSpawner() => SettingsCopy.DefaultsOnto<ItemSpawnerSettings, ItemSpawner>(this);
 
     private GameMap? map;
 

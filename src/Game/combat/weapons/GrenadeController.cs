@@ -29,7 +29,7 @@ public sealed partial class GrenadeController : Component, IUpdate, IStreamObser
     public GameObject? graphic;
     public Rigidbody2D? rg;
 
-    public GrenadeController() => SettingsCopy.Onto(new GrenadeData(), this);
+    public GrenadeController() => SettingsCopy.DefaultsOnto<GrenadeData, GrenadeController>(this);
 
     /// <summary>The thrower, looked up from the creation data on every client.</summary>
     public PlayerInstance? owner;

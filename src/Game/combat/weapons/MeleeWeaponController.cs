@@ -30,7 +30,7 @@ public sealed class MeleeWeaponController : Component, IUpdate, IMeleeWeapon
     public List<AudioClip> attackSFX = new();
     public AudioSource? aus;
 
-    public MeleeWeaponController() => SettingsCopy.Onto(new MeleeData(), this);
+    public MeleeWeaponController() => SettingsCopy.DefaultsOnto<MeleeData, MeleeWeaponController>(this);
     public bool isAttacking;
 
     private PlayerController? ourPlayer;

@@ -38,7 +38,7 @@ public sealed partial class Weapon : Component, IUpdate, IWeapon
     /// <summary>Pool name of this gun's projectiles.</summary>
     public string projectile = "";
 
-    public Weapon() => SettingsCopy.Onto(new WeaponData(), this);
+    public Weapon() => SettingsCopy.DefaultsOnto<WeaponData, Weapon>(this);
 
     /// <summary>The holder; set by the character right after it made the gun.</summary>
     public PlayerController? owner { get; set; }

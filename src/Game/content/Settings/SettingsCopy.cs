@@ -18,6 +18,18 @@ public static class SettingsCopy
         where TSettings : class where TComponent : class =>
         ((Action<TSettings, TComponent>)Copiers.GetOrAdd((typeof(TSettings), typeof(TComponent)), _ => Build<TSettings, TComponent>()))(settings, component);
 
+    /// <summary>
+    /// Starts a component from its settings class's defaults. One default object per class serves every component: the
+    /// copy takes lists and arrays as copies, so no component holds the defaults' own.
+    /// </summary>
+    public static void DefaultsOnto<TSettings, TComponent>(TComponent component)
+        where TSettings : class, new() where TComponent : class => Onto(Defaults<TSettings>.Instance, component);
+
+    private static class Defaults<T> where T : new()
+    {
+        public static readonly T Instance = new();
+    }
+
     /// <summary>The settings fields that this step copies, with the component field each goes to.</summary>
     public static IEnumerable<(FieldInfo Setting, FieldInfo Field)> Pairs(Type settings, Type component)
     {
