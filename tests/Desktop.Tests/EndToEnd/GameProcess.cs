@@ -31,9 +31,49 @@ internal sealed class GameProcess : IDisposable
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
-        process.Start();
+        StartHearingInterrupts(process);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+    }
+
+    private const int SigInt = 2;
+    private static readonly IntPtr SigDefault = IntPtr.Zero;
+    private static readonly IntPtr SigIgnore = 1;
+    private static readonly Lock InterruptLock = new();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "signal")]
+    private static extern IntPtr SysSignalDisposition(int signal, IntPtr handler);
+
+    /// <summary>
+    /// Starts <paramref name="process"/> so that it hears Ctrl+C's SIGINT as it would in a terminal. A test run started in
+    /// the background of a script (CI, nohup, `cmd &amp;`) inherits SIGINT ignored; a child inherits that, and a .NET
+    /// program leaves an inherited ignored SIGINT ignored, so the game would never see the signal a test sends it. The
+    /// default disposition is put back only for the fork, under a lock, and the ignored one restored after.
+    /// </summary>
+    private static void StartHearingInterrupts(Process process)
+    {
+        if (!OperatingSystem.IsLinux() || !InterruptIgnored())
+        {
+            process.Start();
+            return;
+        }
+        lock (InterruptLock)
+        {
+            SysSignalDisposition(SigInt, SigDefault);
+            try { process.Start(); }
+            finally { SysSignalDisposition(SigInt, SigIgnore); }
+        }
+    }
+
+    /// <summary>True when this process ignores SIGINT (Linux: the SigIgn mask in /proc/self/status).</summary>
+    private static bool InterruptIgnored()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (SigInt - 1))) != 0;
+        }
+        return false;
     }
 
     public static GameProcess Game(params string[] args) => new("Ledgefire.dll", args);
