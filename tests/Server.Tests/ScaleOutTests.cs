@@ -1,12 +1,15 @@
 using System.Diagnostics;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Net.Client;
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
+using Net.Protocol.Requests;
 using Net.Tests.Support;
 using Server.Hosting;
 using Server.Redis;
+using Server.Rooms;
 using Server.Stores;
 using Server.Tests.Support;
 
@@ -227,6 +230,97 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
         var di = Connect(c, "Di");
         di.Client.CreateRoom("two", Matchmaking());
         StepUntil(() => di.Client.InRoom, "Di's room", di);
+    }
+
+    [Fact]
+    public async Task A_lobby_hears_of_a_process_s_rooms_once_that_process_is_known_alive()
+    {
+        // A beats only when the test says so, so B's room is made while A does not yet know B.
+        var slow = Settings();
+        slow.Redis.HeartbeatInterval = TimeSpan.FromMinutes(1);
+        slow.Redis.ProcessTimeout = TimeSpan.FromMinutes(5);
+        var a = await StartProcess(slow);
+        var b = await StartProcess();
+        var bo = Connect(b, "Bo");
+        bo.Client.CreateRoom("two", Matchmaking());
+        StepUntil(() => bo.Client.InRoom, "Bo's room", bo);
+        await WaitFor(() => Directory(a).HasHeardOf(Version, "two"), "A to hear of B's room");
+        Assert.Null(Directory(a).Locate(Version, "two"));
+        var wa = Connect(a, "Wa");
+        wa.Client.JoinLobby();
+        StepUntil(() => wa.Saw("room list"), "the first list", wa);
+        Assert.Empty(wa.Client.RoomList);
+
+        await Directory(a).BeatAsync();
+        StepUntil(() => wa.Client.RoomList.Any(r => r.Name == "two"), "B's room in A's lobby", wa);
+    }
+
+    [Fact]
+    public async Task A_burst_of_creations_on_two_processes_gets_every_room_and_each_contested_name_once()
+    {
+        const int contested = 100;
+        const int unnamed = 30;
+        RoomServerSettings Roomy()
+        {
+            var settings = Settings();
+            settings.MaxConnectionsPerAddress = 1000;
+            return settings;
+        }
+        var a = await StartProcess(Roomy());
+        var b = await StartProcess(Roomy());
+        var creators = new List<(RawClient Client, string Name)>();
+        foreach (var host in new[] { a, b })
+        {
+            for (int i = 0; i < contested + unnamed; i++)
+            {
+                string name = i < contested ? "burst-" + i : "";
+                creators.Add((await RawClient.ConnectAsync(host.RoomsAddress, Version), name));
+            }
+        }
+        try
+        {
+            // Every request leaves at once; the claims meet in Redis while both processes wait on it together.
+            await Task.WhenAll(creators.Select(c => c.Client.SendAsync(new CreateRoomRequest { Name = c.Name, Options = Matchmaking() })));
+            var answers = await Task.WhenAll(creators.Select(c => AnswerToCreation(c.Client)));
+
+            var outcomes = creators.Zip(answers, (c, answer) => (c.Name, Answer: answer)).ToList();
+            Assert.All(outcomes.Where(o => o.Name.Length == 0), o => Assert.IsType<RoomJoinedNotice>(o.Answer));
+            foreach (var pair in outcomes.Where(o => o.Name.Length > 0).GroupBy(o => o.Name))
+            {
+                Assert.Single(pair, o => o.Answer is RoomJoinedNotice);
+                var refused = Assert.IsType<OperationFailedNotice>(Assert.Single(pair, o => o.Answer is not RoomJoinedNotice).Answer);
+                Assert.Equal(FailureCode.NameTaken, refused.Code);
+            }
+            int RoomsOn(RoomServerHost host) => host.Services.GetRequiredService<RoomServer>().Registry.RoomCount;
+            Assert.Equal(contested + 2 * unnamed, RoomsOn(a) + RoomsOn(b));
+            // Each process lists the other's rooms, every one of them.
+            await WaitFor(() => Directory(a).ListedElsewhere(Version).Count == RoomsOn(b) && Directory(b).ListedElsewhere(Version).Count == RoomsOn(a), "each process to list the other's rooms");
+        }
+        finally
+        {
+            foreach (var (client, _) in creators)
+            {
+                await client.DisposeAsync();
+            }
+        }
+    }
+
+    /// <summary>The room or the refusal a creation got; waits as long as a busy machine may need.</summary>
+    private static async Task<IWireMessage> AnswerToCreation(RawClient client)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < Patience)
+        {
+            lock (client.Received)
+            {
+                if (client.Received.FirstOrDefault(m => m is RoomJoinedNotice or OperationFailedNotice) is { } answer)
+                {
+                    return answer;
+                }
+            }
+            await Task.Delay(20);
+        }
+        throw new TimeoutException("no answer to a room creation; received: " + string.Join(", ", client.Received.Select(m => m.Kind)));
     }
 
     [Fact]

@@ -34,20 +34,17 @@ internal sealed class DirectoryPresence(ServerStores stores, RoomServerSettings 
             }
         }
         directory.RoomsAddress = RoomsAddress();
-        try
-        {
-            await directory.StartAsync();
-            log.LogInformation("Joined the room directory as process {Process}, reachable at {Address}.", directory.ProcessId, directory.RoomsAddress);
-        }
-        catch (Exception e) when (e is RedisException or TimeoutException)
-        {
-            log.LogError("Could not join the room directory: {Reason}; no new rooms are taken until Redis answers.", e.Message);
-        }
+        bool joined = await TryJoinAsync(directory, firstTry: true);
         using var timer = new PeriodicTimer(settings.Redis.HeartbeatInterval);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
+                if (!joined)
+                {
+                    joined = await TryJoinAsync(directory, firstTry: false);
+                    continue;
+                }
                 try
                 {
                     await directory.BeatAsync();
@@ -62,6 +59,29 @@ internal sealed class DirectoryPresence(ServerStores stores, RoomServerSettings 
         catch (OperationCanceledException)
         {
             // Stopping.
+        }
+    }
+
+    /// <summary>Joins the directory; a failure is logged as an error the first time and tried again at every beat.</summary>
+    private async Task<bool> TryJoinAsync(RoomDirectory directory, bool firstTry)
+    {
+        try
+        {
+            await directory.StartAsync();
+            log.LogInformation("Joined the room directory as process {Process}, reachable at {Address}.", directory.ProcessId, directory.RoomsAddress);
+            return true;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            if (firstTry)
+            {
+                log.LogError("Could not join the room directory: {Reason}; no new rooms are taken until Redis answers.", e.Message);
+            }
+            else
+            {
+                log.LogDebug("Joining the room directory failed again: {Reason}", e.Message);
+            }
+            return false;
         }
     }
 

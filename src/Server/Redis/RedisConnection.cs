@@ -66,12 +66,13 @@ public sealed class RedisConnection : IStoreHealth, IDisposable
         var connection = new RedisConnection(multiplexer, settings.Address, settings.KeyPrefix);
         multiplexer.ConnectionFailed += (_, e) =>
         {
-            log.LogError("Lost the connection to Redis at {Address} ({Failure}); no new rooms are taken until it is back.", settings.Address, e.FailureType);
+            // Said for each of the library's two connections (commands and announcements).
+            log.LogError("Lost the connection to Redis at {Address} ({Failure}, {Connection}); no new rooms are taken until it is back.", settings.Address, e.FailureType, e.ConnectionType);
             connection.ConnectionChanged?.Invoke(false);
         };
-        multiplexer.ConnectionRestored += (_, _) =>
+        multiplexer.ConnectionRestored += (_, e) =>
         {
-            log.LogWarning("The connection to Redis at {Address} is back.", settings.Address);
+            log.LogWarning("The connection to Redis at {Address} is back ({Connection}).", settings.Address, e.ConnectionType);
             connection.ConnectionChanged?.Invoke(true);
         };
         log.LogInformation("Connected to Redis at {Address}.", settings.Address);

@@ -75,6 +75,9 @@ internal sealed class RoomDirectory : IStoreHealth
     private readonly ConcurrentDictionary<(string Version, string Name), long> ownCreated = new();
     private volatile Dictionary<string, string> live = new(StringComparer.Ordinal);
     private volatile bool ready;
+    private bool subscribed;
+    private int rejoinWanted;
+    private int rejoinRunning;
     private long revision;
 
     public RoomDirectory(RedisConnection redis, RedisSettings settings, CodecLimits limits, ILogger log)
@@ -119,11 +122,11 @@ internal sealed class RoomDirectory : IStoreHealth
         : StoreHealthReport.Failed($"room directory unreachable: not taking new rooms ({redis.Check().Detail})");
 
     /// <summary>Makes the name this process's; false when another process holds a room of that name.</summary>
-    public bool TryClaim(string version, string name)
+    public async Task<bool> TryClaimAsync(string version, string name)
     {
         long created = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var placeholder = new DirectoryEntry(ProcessId, Interlocked.Increment(ref revision), created, false, new RoomInfo { Name = name }, new PropertyTable());
-        var result = redis.Database.ScriptEvaluate(ClaimScript, [RoomsKey(version), VersionsKey],
+        var result = await redis.Database.ScriptEvaluateAsync(ClaimScript, [RoomsKey(version), VersionsKey],
             [name, placeholder.Encode(limits), version, ownerPrefix]);
         if ((int)result != 1)
         {
@@ -147,7 +150,7 @@ internal sealed class RoomDirectory : IStoreHealth
         if (removed)
         {
             ownCreated.TryRemove((version, info.Name), out _);
-            _ = Fire(redis.Database.ScriptEvaluateAsync(ReleaseScript, [key], [info.Name, ownerPrefix, channel.ToString(), Announcement(version, info.Name, null)]));
+            _ = Fire(redis.Database.ScriptEvaluateAsync(ReleaseScript, [key], [info.Name, ownerPrefix, channel.ToString(), Removal(version, info.Name, ProcessId)]));
             return;
         }
         long created = ownCreated.GetOrAdd((version, info.Name), _ => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
@@ -169,6 +172,9 @@ internal sealed class RoomDirectory : IStoreHealth
         }
         return live.TryGetValue(entry.Owner, out var address) ? (address, name) : null;
     }
+
+    /// <summary>Whether another process's room of this name has been heard of, its process known alive or not yet.</summary>
+    internal bool HasHeardOf(string version, string name) => remote.TryGetValue(version, out var rooms) && rooms.ContainsKey(name);
 
     /// <summary>The oldest room of another live process that a random join with these expectations may take.</summary>
     public (string Address, string Room)? FindRandom(string version, PropertyTable expected, int expectedMaxPlayers)
@@ -215,18 +221,50 @@ internal sealed class RoomDirectory : IStoreHealth
         return changes;
     }
 
-    /// <summary>Joins the directory: listens to the channel, reads every room, and says this process is alive.</summary>
+    /// <summary>
+    /// Joins the directory: listens to the channel, reads every room, and says this process is alive. Called again
+    /// after a failure until it succeeds; from then on a connection that comes back rejoins by itself.
+    /// </summary>
     public async Task StartAsync()
     {
-        await redis.Subscriber.SubscribeAsync(channel, (_, message) => OnAnnouncement(message));
-        redis.ConnectionChanged += connected =>
+        if (!subscribed)
         {
-            if (!connected)
+            // One queue, read in order: a room's removal and its re-announcement must not overtake each other,
+            // as handlers of a plain subscription may when they run side by side.
+            var announcements = await redis.Subscriber.SubscribeAsync(channel);
+            announcements.OnMessage(message => OnAnnouncement(message.Message));
+            subscribed = true;
+            redis.ConnectionChanged += connected =>
             {
-                ready = false;
-                return;
-            }
-            _ = Task.Run(async () =>
+                if (!connected)
+                {
+                    ready = false;
+                    return;
+                }
+                RequestRejoin();
+            };
+        }
+        await RejoinAsync();
+    }
+
+    /// <summary>
+    /// Rejoins on a worker, once at a time: both of the client library's connections report their return, and a
+    /// second rejoin running beside the first could undo what the first read.
+    /// </summary>
+    private void RequestRejoin()
+    {
+        Volatile.Write(ref rejoinWanted, 1);
+        if (Interlocked.CompareExchange(ref rejoinRunning, 1, 0) == 0)
+        {
+            _ = Task.Run(RejoinWhileWantedAsync);
+        }
+    }
+
+    private async Task RejoinWhileWantedAsync()
+    {
+        do
+        {
+            while (Interlocked.Exchange(ref rejoinWanted, 0) == 1)
             {
                 try
                 {
@@ -236,9 +274,11 @@ internal sealed class RoomDirectory : IStoreHealth
                 {
                     log.LogWarning("Writing this process's rooms to the directory again failed: {Reason}", e.Message);
                 }
-            });
-        };
-        await RejoinAsync();
+            }
+            Volatile.Write(ref rejoinRunning, 0);
+        }
+        // A request that came after the last check and found the flag still up is served here.
+        while (Volatile.Read(ref rejoinWanted) == 1 && Interlocked.CompareExchange(ref rejoinRunning, 1, 0) == 0);
     }
 
     /// <summary>One heartbeat: this process is alive; processes that are not are dropped with their rooms.</summary>
@@ -254,13 +294,15 @@ internal sealed class RoomDirectory : IStoreHealth
             RepublishRequested?.Invoke();
         }
         var all = await db.HashGetAllAsync(ProcessesKey);
+        // Asked all at once: one round trip's wait, however many processes there are.
+        var alive = await Task.WhenAll(all.Select(p => (string)p.Name! == ProcessId ? Task.FromResult(true) : db.KeyExistsAsync(prefix + "process:" + p.Name)));
         var next = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var p in all)
+        for (int i = 0; i < all.Length; i++)
         {
-            string id = p.Name!;
-            if (id == ProcessId || await db.KeyExistsAsync(prefix + "process:" + id))
+            string id = all[i].Name!;
+            if (alive[i])
             {
-                next[id] = p.Value!;
+                next[id] = all[i].Value!;
                 continue;
             }
             await DropProcessAsync(id);
@@ -271,6 +313,11 @@ internal sealed class RoomDirectory : IStoreHealth
         foreach (var gone in before.Keys.Where(id => !next.ContainsKey(id)))
         {
             ForgetOwner(gone);
+        }
+        // A lobby list leaves out the rooms of processes not yet known alive; once one is, its rooms are news.
+        foreach (var arrived in next.Keys.Where(id => id != ProcessId && !before.ContainsKey(id)))
+        {
+            ShowOwner(arrived);
         }
     }
 
@@ -293,6 +340,7 @@ internal sealed class RoomDirectory : IStoreHealth
         {
             string v = version!;
             var rooms = remote.GetOrAdd(v, _ => new ConcurrentDictionary<string, DirectoryEntry>(StringComparer.Ordinal));
+            var heldBefore = rooms.ToArray();
             var present = new HashSet<string>(StringComparer.Ordinal);
             foreach (var field in await db.HashGetAllAsync(RoomsKey(v)))
             {
@@ -302,12 +350,13 @@ internal sealed class RoomDirectory : IStoreHealth
                     Keep(v, rooms, entry);
                 }
             }
-            // Rooms that went while this process could not hear of it.
-            foreach (var name in rooms.Keys.Where(n => !present.Contains(n)).ToList())
+            // Rooms that went while this process could not hear of it. One announced while the hash was being
+            // read is newer than the read and stays: only an entry unchanged since before the read goes.
+            foreach (var held in heldBefore.Where(h => !present.Contains(h.Key)))
             {
-                if (rooms.TryRemove(name, out _))
+                if (rooms.TryRemove(held))
                 {
-                    Changed(v, new RoomInfo { Name = name, Removed = true });
+                    Changed(v, new RoomInfo { Name = held.Key, Removed = true });
                 }
             }
         }
@@ -327,7 +376,7 @@ internal sealed class RoomDirectory : IStoreHealth
             var removed = (RedisResult[])(await db.ScriptEvaluateAsync(DropOwnerScript, [RoomsKey(v)], [owner]))!;
             foreach (var name in removed)
             {
-                await redis.Subscriber.PublishAsync(channel, Announcement(v, (string)name!, null));
+                await redis.Subscriber.PublishAsync(channel, Removal(v, (string)name!, id));
             }
         }
         await db.HashDeleteAsync(ProcessesKey, id);
@@ -351,6 +400,17 @@ internal sealed class RoomDirectory : IStoreHealth
         }
     }
 
+    private void ShowOwner(string owner)
+    {
+        foreach (var (version, rooms) in remote)
+        {
+            foreach (var entry in rooms.Values.Where(e => e.Owner == owner && e.IsVisible))
+            {
+                Changed(version, entry.Info);
+            }
+        }
+    }
+
     private void OnAnnouncement(RedisValue message)
     {
         try
@@ -362,7 +422,8 @@ internal sealed class RoomDirectory : IStoreHealth
             var rooms = remote.GetOrAdd(version, _ => new ConcurrentDictionary<string, DirectoryEntry>(StringComparer.Ordinal));
             if (removed)
             {
-                if (rooms.TryRemove(name, out _))
+                string owner = r.ReadString(64);
+                if (rooms.TryGetValue(name, out var held) && held.Owner == owner && rooms.TryRemove(new KeyValuePair<string, DirectoryEntry>(name, held)))
                 {
                     Changed(version, new RoomInfo { Name = name, Removed = true });
                 }
@@ -431,16 +492,25 @@ internal sealed class RoomDirectory : IStoreHealth
         }
     }
 
-    private byte[] Announcement(string version, string name, byte[]? entry)
+    /// <summary>A room written: version, name, false, the entry.</summary>
+    private static byte[] Announcement(string version, string name, byte[] entry)
     {
-        var w = new WireWriter(32 + (entry?.Length ?? 0));
+        var w = new WireWriter(32 + entry.Length);
         w.WriteString(version, ProtocolConstants.MaxAppVersionBytes);
         w.WriteString(name, ProtocolConstants.MaxRoomNameBytes);
-        w.WriteBool(entry is null);
-        if (entry is not null)
-        {
-            w.WriteBytes(entry);
-        }
+        w.WriteBool(false);
+        w.WriteBytes(entry);
+        return w.ToArray();
+    }
+
+    /// <summary>A room gone: version, name, true, the process that held it (a room of that name held by another stays).</summary>
+    private static byte[] Removal(string version, string name, string owner)
+    {
+        var w = new WireWriter(48);
+        w.WriteString(version, ProtocolConstants.MaxAppVersionBytes);
+        w.WriteString(name, ProtocolConstants.MaxRoomNameBytes);
+        w.WriteBool(true);
+        w.WriteString(owner, 64);
         return w.ToArray();
     }
 

@@ -9,80 +9,6 @@ namespace Server.Rooms;
 
 internal sealed partial class AppSpace
 {
-    public void CreateRoom(RoomSession session, CreateRoomRequest request, OutboundBatch batch)
-    {
-        RoomServerSettingsView settings = new(services.Settings);
-        lock (Gate)
-        {
-            if (session.Member is not null)
-            {
-                Fail(session, batch, request.Kind, FailureCode.AlreadyInRoom, "leave the current room first");
-                return;
-            }
-            string name = request.Name.Trim();
-            if (name.Length > 0 && rooms.ContainsKey(name))
-            {
-                Fail(session, batch, request.Kind, FailureCode.NameTaken, $"a room named \"{name}\" exists already");
-                return;
-            }
-            if (services.Directory is { IsTakingRooms: false })
-            {
-                Fail(session, batch, request.Kind, FailureCode.LimitReached, "this server is not taking new rooms: it has lost the shared room directory");
-                return;
-            }
-            if (rooms.Count >= services.Settings.MaxRoomsPerVersion)
-            {
-                Fail(session, batch, request.Kind, FailureCode.LimitReached, $"the server holds {rooms.Count} rooms, the limit");
-                return;
-            }
-            // The request is checked before the room is counted against the connection: a refused one costs nothing.
-            RoomOptions options = request.Options;
-            if (options.MaxPlayers < 0)
-            {
-                Fail(session, batch, request.Kind, FailureCode.InvalidRequest, "a room's maximum players cannot be negative");
-                return;
-            }
-            if (options.InitialProperties is { } initial && initial.Any(entry => entry.Value is null))
-            {
-                Fail(session, batch, request.Kind, FailureCode.InvalidRequest, "initial properties cannot hold empty values");
-                return;
-            }
-            if (services.Ledger.TryAddRoom(session.Account) is { } tooMany)
-            {
-                Fail(session, batch, request.Kind, FailureCode.LimitReached, tooMany);
-                return;
-            }
-            if (name.Length == 0)
-            {
-                name = UniqueRoomName();
-            }
-            if (!ClaimAcrossProcesses(name, out string? refusal))
-            {
-                services.Ledger.RemoveRoom(session.Account);
-                Fail(session, batch, request.Kind, refusal is null ? FailureCode.NameTaken : FailureCode.LimitReached, refusal ?? $"a room named \"{name}\" exists already");
-                return;
-            }
-            var room = new Room(this, name, nextCreationOrder++, settings.Normalize(options), services, session.Account);
-            if (room.TryOpen(options.InitialProperties, session.Account) is { } tooLarge)
-            {
-                services.Ledger.RemoveRoom(session.Account);
-                services.Directory?.Release(Version, name);
-                Fail(session, batch, request.Kind, FailureCode.LimitReached, tooLarge);
-                return;
-            }
-            rooms.Add(name, room);
-            Volatile.Write(ref liveRooms, rooms.Count);
-            lobby.Remove(session);
-            lock (room.Gate)
-            {
-                session.Member = room.AddMember(session, created: true, batch);
-                batch.Commit();
-            }
-            MarkChanged(room);
-            services.Logger.LogRoomChange(name, Version, $"created by connection {session.Connection.Id}");
-        }
-    }
-
     public void JoinRoom(RoomSession session, JoinRoomRequest request, OutboundBatch batch)
     {
         lock (Gate)
@@ -275,46 +201,12 @@ internal sealed partial class AppSpace
         }
     }
 
-    /// <summary>
-    /// With other processes, the name must be free on all of them: the directory claims it for this one. A lost
-    /// directory refuses, since no other process could be asked.
-    /// </summary>
-    private bool ClaimAcrossProcesses(string name, out string? refusal)
-    {
-        refusal = null;
-        if (services.Directory is not { } directory)
-        {
-            return true;
-        }
-        try
-        {
-            return directory.TryClaim(Version, name);
-        }
-        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
-        {
-            refusal = "this server is not taking new rooms: the shared room directory did not answer";
-            services.Logger.LogWarning("Claiming the room name \"{Room}\" in the directory failed: {Reason}", name, e.Message);
-            return false;
-        }
-    }
-
     /// <summary>The room lives on another process: the client goes there and asks again; nothing changed here.</summary>
     private void SendElsewhere(RoomSession session, OutboundBatch batch, MessageKind operation, (string Address, string Room) where)
     {
         lobby.Remove(session);
         batch.Add(session.Connection, new RoomElsewhereNotice { Operation = operation, Address = where.Address, Room = where.Room });
         batch.Commit();
-    }
-
-    private string UniqueRoomName()
-    {
-        string name;
-        do
-        {
-            name = "room-" + Convert.ToHexString(Guid.NewGuid().ToByteArray(), 0, 5).ToLowerInvariant();
-        }
-        while (rooms.ContainsKey(name));
-        return name;
     }
 
     private void Fail(RoomSession session, OutboundBatch batch, MessageKind operation, FailureCode code, string reason)

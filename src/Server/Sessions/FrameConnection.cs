@@ -62,7 +62,15 @@ internal sealed class FrameConnection
     /// during the call). The first frame must arrive within <paramref name="firstFrameTimeout"/>.
     /// </summary>
     /// <remarks><paramref name="onEnded"/> runs as soon as nothing more can be received, before the close handshake is waited for.</remarks>
-    public async Task RunAsync(Action<byte[], int> onFrame, Action onEnded, TimeSpan firstFrameTimeout, CancellationToken stopping)
+    public Task RunAsync(Action<byte[], int> onFrame, Action onEnded, TimeSpan firstFrameTimeout, CancellationToken stopping) =>
+        RunAsync((data, length) =>
+        {
+            onFrame(data, length);
+            return ValueTask.CompletedTask;
+        }, onEnded, firstFrameTimeout, stopping);
+
+    /// <summary>As the other overload, for a handler that may wait before the next frame is read.</summary>
+    public async Task RunAsync(Func<byte[], int, ValueTask> onFrame, Action onEnded, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
         try
         {
@@ -143,7 +151,7 @@ internal sealed class FrameConnection
         Close(DisconnectCause.ServerShutdown, reason, WebSocketCloseStatus.EndpointUnavailable, limits.ClosingNotice?.Invoke(DisconnectCause.ServerShutdown, reason));
     }
 
-    private async Task ReceiveLoopAsync(Action<byte[], int> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
+    private async Task ReceiveLoopAsync(Func<byte[], int, ValueTask> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
         // A game's frames are small: each connection keeps a small buffer of its own, and a larger frame
         // borrows a pooled one for as long as it is read and handled.
@@ -211,7 +219,13 @@ internal sealed class FrameConnection
                     return;
                 }
                 LastFrameAt = Stopwatch.GetTimestamp();
-                onFrame(buffer, length);
+                // A frame whose handling waits (a room name claimed across processes) holds the next one back,
+                // so requests keep their order and the buffer stays valid while it is read.
+                ValueTask handling = onFrame(buffer, length);
+                if (!handling.IsCompletedSuccessfully)
+                {
+                    await handling;
+                }
                 if (buffer != own)
                 {
                     ArrayPool<byte>.Shared.Return(buffer);

@@ -9,7 +9,7 @@ namespace Server.Sessions;
 
 internal sealed partial class RoomSession
 {
-    private void Handle(List<IWireMessage> messages)
+    private ValueTask Handle(List<IWireMessage> messages)
     {
         int i = 0;
         if (!greeted)
@@ -17,14 +17,23 @@ internal sealed partial class RoomSession
             if (messages.Count == 0 || messages[0] is not HelloRequest hello)
             {
                 Malformed("the first message of a connection must be a hello");
-                return;
+                return ValueTask.CompletedTask;
             }
             if (!Greet(hello))
             {
-                return;
+                return ValueTask.CompletedTask;
             }
             i = 1;
         }
+        return HandleFrom(messages, i);
+    }
+
+    /// <summary>
+    /// Handles the frame's messages from <paramref name="i"/> on. A room created across processes waits for its
+    /// name's claim; the rest of the frame is handled after it, in order.
+    /// </summary>
+    private ValueTask HandleFrom(List<IWireMessage> messages, int i)
+    {
         while (i < messages.Count && !Connection.IsClosing)
         {
             if (IsRoomWork(messages[i].Kind))
@@ -38,6 +47,11 @@ internal sealed partial class RoomSession
                 i = end;
                 continue;
             }
+            if (messages[i] is CreateRoomRequest create && Space!.ClaimsNamesAcrossProcesses)
+            {
+                batch.Commit();
+                return ContinueAfter(Space.CreateRoomAcrossProcessesAsync(this, create, batch), messages, i + 1);
+            }
             HandleSessionRequest(messages[i]);
             i++;
         }
@@ -49,6 +63,13 @@ internal sealed partial class RoomSession
             clockAnswered = false;
             Connection.SendNow();
         }
+        return ValueTask.CompletedTask;
+    }
+
+    private async ValueTask ContinueAfter(Task creating, List<IWireMessage> messages, int next)
+    {
+        await creating;
+        await HandleFrom(messages, next);
     }
 
     private bool Greet(HelloRequest hello)

@@ -114,7 +114,7 @@ internal sealed partial class RoomSession
         }
     }
 
-    private void OnFrame(byte[] data, int length)
+    private ValueTask OnFrame(byte[] data, int length)
     {
         List<IWireMessage> messages = frameMessages;
         try
@@ -124,21 +124,41 @@ internal sealed partial class RoomSession
         catch (MalformedMessageException ex)
         {
             Malformed(ex.Message);
-            return;
+            return ValueTask.CompletedTask;
         }
         Services.Metrics.FrameIn(length, messages.Count);
         batch.CausedAt = Connection.LastFrameAt;
+        ValueTask handling;
         try
         {
-            Handle(messages);
+            handling = Handle(messages);
         }
         catch (Exception ex)
         {
-            // A fault of ours must cost only this client its connection, never the server or other rooms.
-            Services.Logger.LogError(ex, "handling a frame of connection {Id} failed", Connection.Id);
-            Connection.Close(DisconnectCause.ProtocolError, "the server could not handle a request", WebSocketCloseStatus.InternalServerError,
-                ClosingChunk(DisconnectCause.ProtocolError, "the server could not handle a request"));
+            HandlingFailed(ex);
+            return ValueTask.CompletedTask;
         }
+        return handling.IsCompletedSuccessfully ? ValueTask.CompletedTask : AwaitHandling(handling);
+    }
+
+    private async ValueTask AwaitHandling(ValueTask handling)
+    {
+        try
+        {
+            await handling;
+        }
+        catch (Exception ex)
+        {
+            HandlingFailed(ex);
+        }
+    }
+
+    /// <summary>A fault of ours must cost only this client its connection, never the server or other rooms.</summary>
+    private void HandlingFailed(Exception ex)
+    {
+        Services.Logger.LogError(ex, "handling a frame of connection {Id} failed", Connection.Id);
+        Connection.Close(DisconnectCause.ProtocolError, "the server could not handle a request", WebSocketCloseStatus.InternalServerError,
+            ClosingChunk(DisconnectCause.ProtocolError, "the server could not handle a request"));
     }
 
     /// <summary>
