@@ -102,11 +102,17 @@ public sealed partial class Connector
         });
     }
 
-    /// <summary>After a departure, the (possibly new) master client picks the roster up from the room and goes on adding bots.</summary>
+    /// <summary>
+    /// After a departure, the (possibly new) master client picks the roster up from the room and goes on adding bots.
+    /// A chain this client already runs ends first, so the room gets one chain, not one more per departure. A client
+    /// that was running the chain keeps its own roster: the room's copy may not have caught up with its last bot yet.
+    /// </summary>
     private void RestartBotCreation()
     {
+        bool ranTheChain = InBotChainRoom;
+        StopBotChain();
         botChainRoom = Net.CurrentRoom?.Name;
-        curBots = GetBotList();
+        if (!ranTheChain) curBots = GetBotList();
         float delay = curBots.Length > 0 ? Random.Range(minBotCreationTime, maxBotCreationTime) : startCreatingBotsAfter;
         Invoke(nameof(StartCreatingBots), delay);
     }

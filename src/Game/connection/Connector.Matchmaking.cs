@@ -19,8 +19,7 @@ public sealed partial class Connector
     {
         Net.LeaveRoom();
         curBots = Array.Empty<Bot>();
-        StopBotChain();
-        startCustomGameNow = false;
+        ForgetRoom();
     }
 
     public void JoinCustomGame(RoomInfo room)
@@ -125,12 +124,10 @@ public sealed partial class Connector
         });
         UpdatePlayerCount();
         // A start pressed in an earlier custom game belongs to that game.
-        startCustomGameNow = false;
-        loadNow = false;
+        ForgetRoom();
         if (net.IsMasterClient && createBots && !inCustom)
         {
             curBots = Array.Empty<Bot>();
-            StopBotChain();
             botChainRoom = room.Name;
             Invoke(nameof(StartCreatingBots), startCreatingBotsAfter);
         }
@@ -165,19 +162,25 @@ public sealed partial class Connector
     {
         isLoadingGameScene = false;
         tryingToJoinCustom = false;
-        // The start, the pending load and the bot chain all belonged to the room just left.
-        startCustomGameNow = false;
-        loadNow = false;
-        StopBotChain();
+        ForgetRoom();
         onLeaveRoom?.Invoke();
     }
 
     public void OnDisconnected(DisconnectCause cause)
     {
         isLoadingGameScene = false;
+        ForgetRoom();
+        onDisconnect?.Invoke();
+    }
+
+    /// <summary>
+    /// The host's start, a decided load and the bot chain all belong to one room: they end when the client leaves it
+    /// (or loses it with the connection) and start afresh in the next.
+    /// </summary>
+    private void ForgetRoom()
+    {
         startCustomGameNow = false;
         loadNow = false;
         StopBotChain();
-        onDisconnect?.Invoke();
     }
 }

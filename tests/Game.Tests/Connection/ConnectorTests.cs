@@ -202,6 +202,55 @@ public sealed class ConnectorTests
     }
 
     [Fact]
+    public async Task A_master_that_sees_players_leave_while_it_adds_bots_keeps_one_chain_and_fills_the_room_exactly()
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        // One bot every half second of game time, exactly: a second chain would put two bots closer together.
+        const float gap = 0.5f;
+        var s = new Settings(RequiredPlayers: 8, StartAfter: 0.2f, Min: gap, Max: gap);
+        var a = AddMenuClient(net, "ann", s);
+        var b = AddMenuClient(net, "bob", s);
+        var c = AddMenuClient(net, "cy", s);
+        Connect(net, a, b, c);
+        using (a.Enter()) ConnectorOf(a).FindMatch();
+        net.StepUntil(() => Net(a).InRoom, "ann's room");
+        using (b.Enter()) ConnectorOf(b).FindMatch();
+        using (c.Enter()) ConnectorOf(c).FindMatch();
+        net.StepUntil(() => Net(a).CurrentRoom!.PlayerCount == 3, "bob and cy in ann's room");
+
+        var ann = ConnectorOf(a);
+        var made = new List<(int Count, double At)>();
+        int seen = ann.CurrentBots.Count;
+        // Watched every frame, also after the load has destroyed the connector (its roster stays readable).
+        bool Watch(Func<bool> until)
+        {
+            if (ann.CurrentBots.Count != seen)
+            {
+                seen = ann.CurrentBots.Count;
+                made.Add((seen, a.Time.TimeAsDouble));
+            }
+            return until();
+        }
+
+        net.StepUntil(() => Watch(() => ann.CurrentBots.Count >= 1), "ann's first bot");
+        using (b.Enter()) Net(b).LeaveRoom();
+        net.StepUntil(() => Watch(() => Net(a).CurrentRoom!.PlayerCount == 2), "ann sees bob leave");
+        net.StepUntil(() => Watch(() => made.Count >= 3), "two more bots");
+        using (c.Enter()) Net(c).LeaveRoom();
+        net.StepUntil(() => Watch(() => a.Scenes.ActiveScene == "Game"), "ann alone with seven bots loads the game");
+
+        Assert.Equal(Enumerable.Range(made[0].Count, made.Count), made.Select(m => m.Count)); // one bot at a time
+        for (int i = 1; i < made.Count; i++)
+            Assert.True(made[i].At - made[i - 1].At >= gap - 0.001, $"bots {made[i - 1].Count} and {made[i].Count} came {made[i].At - made[i - 1].At:0.000} s apart: two chains ran");
+        var room = Net(a).CurrentRoom!;
+        net.StepUntil(() => !room.IsOpen && room.Properties.Get(RoomKeys.BotNames, Array.Empty<string>()).Length == 7, "the closed room's roster");
+        net.StepFrames(3 * (int)(gap / 0.02f));
+        Assert.Equal(7, room.Properties.Get(RoomKeys.BotNames, Array.Empty<string>()).Length);
+        Assert.Equal(7, ann.CurrentBots.Count);
+        net.AssertNoErrors();
+    }
+
+    [Fact]
     public async Task Cancelling_before_the_first_bot_adds_no_bot_anywhere()
     {
         await using var net = await NetworkedWorlds.StartAsync();
