@@ -19,9 +19,17 @@ public sealed class MenuManager : Component
 
     public void vs5() => LoadMenu(MainMenu5v5);
 
-    /// <summary>Loads the scene named <paramref name="name"/>; a name no scene has is refused and nothing changes.</summary>
+    /// <summary>
+    /// Loads the scene named <paramref name="name"/>; a name no scene has is refused and nothing changes. A main menu
+    /// reached this way is left like one reached by the mode buttons: outside the room.
+    /// </summary>
     public void vs2(string name)
     {
+        if (name is MainMenu or MainMenu5v5)
+        {
+            LoadMenu(name);
+            return;
+        }
         if (!Registered(name)) return;
         World.Scenes.Load(name);
     }

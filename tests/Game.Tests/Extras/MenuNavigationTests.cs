@@ -2,7 +2,9 @@ using Engine;
 using Engine.UI;
 using Game.Connection;
 using Game.Extras;
+using Game.Scenes;
 using Game.Tests.Content;
+using Game.Tests.Support;
 using Game.Tests.UI;
 using Game.UI;
 
@@ -86,6 +88,44 @@ public sealed class MenuNavigationTests
         Manager(f.World).backToMenu();
         f.Step();
         Assert.Equal(MainMenuScene.MainMenu, f.World.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("vs1", null)]
+    [InlineData("vs5", null)]
+    [InlineData("backToMenu", null)]
+    [InlineData("vs2", MainMenuScene.MainMenu)]
+    [InlineData("vs2", MainMenuScene.MainMenu5v5)]
+    public async Task Every_way_back_to_a_main_menu_leaves_the_room_the_player_waits_in(string handler, string? scene)
+    {
+        await using var net = await NetworkedWorlds.StartAsync();
+        var w = net.AddClient("ann", c =>
+        {
+            GameSetup.Configure(c, SharedContent.Content, net.Server.RoomsAddress);
+            c.Scenes.LoadNow(MainMenuScene.MainMenu);
+        });
+        var svc = Game.Platform.RoomService.Of(w)!;
+        net.StepUntil(() => svc.IsConnectedAndReady && svc.InLobby, "connected and in the lobby");
+        // A custom game without bots: nothing fills it, so it waits in the menu for as long as the test needs.
+        using (w.Enter()) Connector.instance!.CreateCustomGame(0, 4, allowBots: false);
+        net.StepUntil(() => svc.InRoom, "in the custom game's room");
+        var room = svc.CurrentRoom!.Name;
+
+        using (w.Enter())
+        {
+            var manager = Manager(w);
+            switch (handler)
+            {
+                case "vs1": manager.vs1(); break;
+                case "vs5": manager.vs5(); break;
+                case "backToMenu": manager.backToMenu(); break;
+                default: manager.vs2(scene!); break;
+            }
+        }
+        string expected = scene ?? (handler == "vs5" ? MainMenuScene.MainMenu5v5 : MainMenuScene.MainMenu);
+        net.StepUntil(() => w.Scenes.ActiveScene == expected && !svc.InRoom && svc.IsConnectedAndReady, "the menu, out of the room", timeoutSeconds: 20);
+        net.StepUntil(() => svc.InLobby && !svc.RoomList.Any(r => r.Name == room), "the emptied room gone from the lobby", timeoutSeconds: 20);
+        net.AssertNoErrors();
     }
 
     [Fact]
