@@ -7,7 +7,7 @@ namespace Engine;
 /// gone down this frame or gone up this frame. Polled once at the start of every frame.
 /// While <see cref="KeyboardCaptured"/> is set (a text field has focus), game queries see no keys;
 /// the text field reads the raw device through <see cref="Raw"/>. A mouse press the UI took (<see cref="ClaimMouseButton"/>)
-/// is no game button until it is let go, and a key press the UI answered (<see cref="ConsumeKeyDown"/>) is not the
+/// is no game button until it is let go (nor is its release), and a key press the UI answered (<see cref="ConsumeKeyDown"/>) is not the
 /// game's this frame: a click on Resume never fires, an Escape that closed a dialog opens nothing.
 /// </summary>
 public sealed class Input
@@ -16,6 +16,10 @@ public sealed class Input
     private readonly InputState before = new();
     private readonly Dictionary<string, float> smoothed = new();
     private readonly bool[] claimedMouse = new bool[3];
+
+    // The claims as they stood in the previous frame: its state is read against them, so letting go of a press the
+    // UI held is no button release either.
+    private readonly bool[] claimedBefore = new bool[3];
     private readonly HashSet<Key> consumedDowns = new();
 
     public Input(IInputSource source, InputBindings? bindings = null)
@@ -44,7 +48,10 @@ public sealed class Input
         Source.Poll(now);
         consumedDowns.Clear();
         for (int i = 0; i < claimedMouse.Length; i++)
+        {
+            claimedBefore[i] = claimedMouse[i];
             if (!now.HeldMouse[i]) claimedMouse[i] = false;
+        }
         foreach (var axis in Bindings.Axes.Values) SmoothAxis(axis, dt);
     }
 
@@ -96,16 +103,16 @@ public sealed class Input
         return v;
     }
 
-    public bool GetButton(string name) => Button(name, now);
-    public bool GetButtonDown(string name) => Button(name, now) && !Button(name, before);
-    public bool GetButtonUp(string name) => !Button(name, now) && Button(name, before);
+    public bool GetButton(string name) => Button(name, now, claimedMouse);
+    public bool GetButtonDown(string name) => Button(name, now, claimedMouse) && !Button(name, before, claimedBefore);
+    public bool GetButtonUp(string name) => !Button(name, now, claimedMouse) && Button(name, before, claimedBefore);
 
-    private bool Button(string name, InputState s)
+    private bool Button(string name, InputState s, bool[] claimed)
     {
         if (!Bindings.Buttons.TryGetValue(name, out var b)) return false;
         if (!KeyboardCaptured)
             foreach (var k in b.Keys) if (s.HeldKeys.Contains(k)) return true;
-        foreach (var m in b.Mouse) if (s.HeldMouse[(int)m] && !claimedMouse[(int)m]) return true;
+        foreach (var m in b.Mouse) if (s.HeldMouse[(int)m] && !claimed[(int)m]) return true;
         return false;
     }
 }

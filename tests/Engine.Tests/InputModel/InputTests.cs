@@ -71,6 +71,28 @@ public class InputTests
     }
 
     [Fact]
+    public void Letting_go_of_a_press_the_UI_claimed_is_no_button_release_but_an_unclaimed_one_is()
+    {
+        var (w, src) = NewWorld();
+        src.HoldMouse(MouseButton.Left);
+        w.Step(0.02f);
+        w.Input.ClaimMouseButton(MouseButton.Left); // the press landed on a widget
+        w.Step(0.02f);
+        src.ReleaseMouse(MouseButton.Left);
+        w.Step(0.02f);
+        Assert.True(w.Input.GetMouseButtonUp(MouseButton.Left)); // the raw mouse still sees it
+        Assert.False(w.Input.GetButtonUp("Fire1"));
+        Assert.False(w.Input.GetButtonDown("Fire1"));
+
+        src.HoldMouse(MouseButton.Left);
+        w.Step(0.02f);
+        Assert.True(w.Input.GetButtonDown("Fire1"));
+        src.ReleaseMouse(MouseButton.Left);
+        w.Step(0.02f);
+        Assert.True(w.Input.GetButtonUp("Fire1")); // the game's own press ends as usual
+    }
+
+    [Fact]
     public void A_mouse_press_the_UI_claimed_is_no_button_until_let_go_and_a_consumed_key_is_no_key_down()
     {
         var (w, src) = NewWorld();
