@@ -11,10 +11,23 @@ namespace Server.Redis;
 /// <see cref="Revision"/> grows with every write by the owner, so a late read never replaces a newer announcement.
 internal sealed record DirectoryEntry(string Owner, long Revision, long CreatedMs, bool IsVisible, RoomInfo Info, PropertyTable Properties)
 {
+    public const int MaxOwnerBytes = 64;
+
+    /// <summary>
+    /// How every encoded entry of <paramref name="owner"/> begins: the directory's scripts test a stored entry's owner
+    /// by this prefix, without decoding it.
+    /// </summary>
+    public static byte[] OwnerPrefix(string owner)
+    {
+        var w = new WireWriter(32);
+        w.WriteString(owner, MaxOwnerBytes);
+        return w.ToArray();
+    }
+
     public byte[] Encode(CodecLimits limits)
     {
         var w = new WireWriter(128);
-        w.WriteString(Owner, 64);
+        w.WriteString(Owner, MaxOwnerBytes);
         w.WriteVarULong((ulong)Revision);
         w.WriteVarULong((ulong)CreatedMs);
         w.WriteBool(IsVisible);
@@ -30,7 +43,7 @@ internal sealed record DirectoryEntry(string Owner, long Revision, long CreatedM
     public static DirectoryEntry Decode(byte[] data, CodecLimits limits)
     {
         var r = new WireReader(data, limits);
-        string owner = r.ReadString(64);
+        string owner = r.ReadString(MaxOwnerBytes);
         long revision = (long)r.ReadVarULong();
         long created = (long)r.ReadVarULong();
         bool visible = r.ReadBool();

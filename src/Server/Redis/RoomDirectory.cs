@@ -89,9 +89,7 @@ internal sealed class RoomDirectory : IStoreHealth
         prefix = redis.Prefix;
         channel = RedisChannel.Literal(prefix + "rooms");
         ProcessId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
-        var w = new WireWriter(32);
-        w.WriteString(ProcessId, 64);
-        ownerPrefix = w.ToArray();
+        ownerPrefix = DirectoryEntry.OwnerPrefix(ProcessId);
     }
 
     /// <summary>This process's name in the directory, new at every start.</summary>
@@ -367,9 +365,7 @@ internal sealed class RoomDirectory : IStoreHealth
     private async Task DropProcessAsync(string id)
     {
         var db = redis.Database;
-        var w = new WireWriter(32);
-        w.WriteString(id, 64);
-        byte[] owner = w.ToArray();
+        byte[] owner = DirectoryEntry.OwnerPrefix(id);
         foreach (var version in await db.SetMembersAsync(VersionsKey))
         {
             string v = version!;
@@ -422,7 +418,7 @@ internal sealed class RoomDirectory : IStoreHealth
             var rooms = remote.GetOrAdd(version, _ => new ConcurrentDictionary<string, DirectoryEntry>(StringComparer.Ordinal));
             if (removed)
             {
-                string owner = r.ReadString(64);
+                string owner = r.ReadString(DirectoryEntry.MaxOwnerBytes);
                 if (rooms.TryGetValue(name, out var held) && held.Owner == owner && rooms.TryRemove(new KeyValuePair<string, DirectoryEntry>(name, held)))
                 {
                     Changed(version, new RoomInfo { Name = name, Removed = true });
@@ -510,7 +506,7 @@ internal sealed class RoomDirectory : IStoreHealth
         w.WriteString(version, ProtocolConstants.MaxAppVersionBytes);
         w.WriteString(name, ProtocolConstants.MaxRoomNameBytes);
         w.WriteBool(true);
-        w.WriteString(owner, 64);
+        w.WriteString(owner, DirectoryEntry.MaxOwnerBytes);
         return w.ToArray();
     }
 
