@@ -13,7 +13,8 @@ namespace ProfileBench;
 /// The profile service at a realistic size, measured as a game pays for it: over HTTP on loopback, against a real
 /// server with its store (SQLite by default, Redis with --redis HOST:PORT). The accounts are made by importing an
 /// old-style profiles.json, which also times the import; then logged-in clients send score updates and read the
-/// top 100, a few at a time, and every request's round trip is recorded.
+/// top 100, a few at a time, then both at once, and every request's round trip is recorded. The clients run in the
+/// same process as the server, so their own HTTP and JSON work is in the figures and shares the machine with it.
 /// dotnet run -c Release --project bench/ProfileBench -- [--accounts 100000] [--updates 5000] [--reads 1000]
 ///     [--clients 16] [--redis 127.0.0.1:6379]
 /// </summary>
@@ -43,7 +44,7 @@ public static class Program
             await using var host = await RoomServerHost.StartAsync(settings, l => l.ClearProviders().AddSimpleConsole().SetMinimumLevel(LogLevel.Warning));
             double importSeconds = started.Elapsed.TotalSeconds;
             string store = redis is null ? "SQLite (WAL)" : $"Redis at {redis}";
-            Console.WriteLine($"store: {store}; {accounts:N0} accounts imported and the server started in {importSeconds:0.00} s");
+            Console.WriteLine($"store: {store}; {accounts:N0} accounts imported and the server started in {importSeconds:0.00} s; load average {LoadAverage()}");
 
             using var http = new HttpClient { BaseAddress = host.ProfileAddress };
             var rng = new Random(7);
@@ -62,8 +63,19 @@ public static class Program
             Report("score update (+1)", updateTimes);
             var readTimes = await Run(clients, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]));
             Report("leaderboard read (top 100)", readTimes);
+            // Both at once, as in play: half the clients post kills while the other half read the board, so the reads
+            // keep finding a board that has just changed.
+            int writers = Math.Max(1, clients / 2), readers = Math.Max(1, clients - writers);
+            var mixedUpdates = new List<double>();
+            var mixedReads = new List<double>();
+            await Task.WhenAll(
+                Task.Run(async () => mixedUpdates.AddRange(await Run(writers, updates / 2, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", """{"statistics":[{"name":"Score","value":1}]}""", tokens[i % tokens.Length]), "  updates beside reads:"))),
+                Task.Run(async () => mixedReads.AddRange(await Run(readers, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]), "  reads beside updates:"))));
+            Report($"score update (+1) beside {readers} reading clients", mixedUpdates);
+            Report($"leaderboard read (top 100) beside {writers} updating clients", mixedReads);
             var board = await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[0]);
             Console.WriteLine($"top of the board: {board["leaderboard"]![0]!["value"]} ({board["leaderboard"]!.AsArray().Count} rows)");
+            Console.WriteLine($"load average at the end {LoadAverage()}");
             return 0;
         }
         finally
@@ -95,7 +107,7 @@ public static class Program
     }
 
     /// <summary>Runs <paramref name="count"/> requests from <paramref name="clients"/> concurrent senders, each waiting for its answer before the next.</summary>
-    private static async Task<List<double>> Run(int clients, int count, Func<int, int, Task> request)
+    private static async Task<List<double>> Run(int clients, int count, Func<int, int, Task> request, string label = " ")
     {
         // A short warm-up, not recorded.
         for (int i = 0; i < 50; i++) await request(i, 0);
@@ -113,7 +125,7 @@ public static class Program
                 times[c].Add(t.Elapsed.TotalMilliseconds);
             }
         }));
-        Console.WriteLine($"  {count:N0} requests from {clients} clients in {watch.Elapsed.TotalSeconds:0.00} s ({count / watch.Elapsed.TotalSeconds:N0}/s)");
+        Console.WriteLine($"{label} {count:N0} requests from {clients} clients in {watch.Elapsed.TotalSeconds:0.00} s ({count / watch.Elapsed.TotalSeconds:N0}/s)");
         return times.SelectMany(t => t).ToList();
     }
 
@@ -135,6 +147,9 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what}: n={ms.Count}, p50 {P(0.50):0.00} ms, p99 {P(0.99):0.00} ms, max {ms[^1]:0.00} ms"));
     }
+
+    /// <summary>The machine's 1, 5 and 15 minute load averages, which say how far other work skewed the figures.</summary>
+    private static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static int Option(string[] args, string name, int fallback)
     {

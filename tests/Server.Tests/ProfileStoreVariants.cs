@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Server.Hosting;
+using Server.Redis;
 using Server.Tests.Support;
 using StackExchange.Redis;
 
@@ -71,7 +72,7 @@ public sealed class RedisProfileTests(RedisProfileTests.Fixture redis) : Profile
         var db = redis.Client.GetDatabase();
         var server = redis.Client.GetServer(redis.Server.Address);
         var text = new System.Text.StringBuilder();
-        foreach (var key in server.Keys(pattern: prefix + "{profile}:*").Select(k => (string)k!).Order(StringComparer.Ordinal))
+        foreach (var key in server.Keys(pattern: RedisProfileStore.KeyPrefix(prefix) + "*").Select(k => (string)k!).Order(StringComparer.Ordinal))
         {
             text.Append(key).Append(" = ");
             switch (await db.KeyTypeAsync(key))
@@ -102,12 +103,13 @@ public sealed class RedisProfileTests(RedisProfileTests.Fixture redis) : Profile
         if (way == 0)
         {
             // Something else wrote a plain string where the leaderboard's sorted set belongs.
-            await db.KeyDeleteAsync(prefix + "{profile}:board");
-            await db.StringSetAsync(prefix + "{profile}:board", "not a board");
+            string board = RedisProfileStore.KeyPrefix(prefix) + RedisProfileStore.BoardKey;
+            await db.KeyDeleteAsync(board);
+            await db.StringSetAsync(board, "not a board");
         }
         else
         {
-            await db.KeyDeleteAsync(prefix + "{profile}:salt");
+            await db.KeyDeleteAsync(RedisProfileStore.KeyPrefix(prefix) + RedisProfileStore.SaltKey);
         }
     }
 

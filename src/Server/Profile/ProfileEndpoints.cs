@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -59,18 +60,60 @@ public static class ProfileEndpoints
             long total = await s.AddStatistic(ProfileRequestReader.SessionToken(c.Request), name, ProfileRequestReader.Integer(update, "value"));
             return new JsonObject { ["statistics"] = new JsonArray(new JsonObject { ["name"] = name, ["value"] = total }) };
         }));
-        group.MapGet(LeaderboardPath, (HttpContext c, ProfileService s, ILoggerFactory l) => Handle(c, l, async () =>
+        group.MapGet(LeaderboardPath, async (HttpContext c, ProfileService s, ILoggerFactory l) =>
         {
-            var q = c.Request.Query;
-            string statistic = q["statistic"].ToString();
-            int start = QueryInt(q, "start", 0);
-            int max = QueryInt(q, "max", s.Settings.MaxLeaderboardResults);
-            var rows = new JsonArray();
-            foreach (var e in await s.Leaderboard(ProfileRequestReader.SessionToken(c.Request), statistic, start, max))
-                rows.Add(new JsonObject { ["position"] = e.Position, ["displayName"] = e.DisplayName, ["playerId"] = e.PlayerId, ["value"] = e.Value });
-            return new JsonObject { ["leaderboard"] = rows };
-        }));
+            try
+            {
+                var q = c.Request.Query;
+                string statistic = q["statistic"].ToString();
+                int start = QueryInt(q, "start", 0);
+                int max = QueryInt(q, "max", s.Settings.MaxLeaderboardResults);
+                var page = await s.Leaderboard(ProfileRequestReader.SessionToken(c.Request), statistic, start, max);
+                return Results.Bytes(LeaderboardJson(page), "application/json");
+            }
+            catch (ProfileFailure f)
+            {
+                return Refused(c, l, f);
+            }
+        });
     }
+
+    /// <summary>
+    /// {"leaderboard": [{"position", "displayName", "playerId", "value"}, ...]}. A store answers the same list while the
+    /// board is unchanged, so the text made for the last list is kept and sent again.
+    /// </summary>
+    private static byte[] LeaderboardJson(IReadOnlyList<LeaderboardEntry> page)
+    {
+        var kept = lastPage;
+        if (kept is not null && ReferenceEquals(kept.Page, page))
+        {
+            return kept.Json;
+        }
+        var buffer = new ArrayBufferWriter<byte>(64 + page.Count * 96);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("leaderboard");
+            foreach (var e in page)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("position", e.Position);
+                json.WriteString("displayName", e.DisplayName);
+                json.WriteString("playerId", e.PlayerId);
+                json.WriteNumber("value", e.Value);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        byte[] bytes = buffer.WrittenSpan.ToArray();
+        lastPage = new PageJson(page, bytes);
+        return bytes;
+    }
+
+    private static volatile PageJson? lastPage;
+
+    private sealed record PageJson(IReadOnlyList<LeaderboardEntry> Page, byte[] Json);
 
     private static Task<JsonElement> ReadBody(HttpContext c, ProfileService s) =>
         ProfileRequestReader.ReadBodyAsync(c.Request, s.Settings.MaxRequestBodyBytes, c.RequestAborted);
@@ -92,9 +135,14 @@ public static class ProfileEndpoints
         }
         catch (ProfileFailure f)
         {
-            logs.CreateLogger("Server.Profile").LogDebug("Refused {Method} {Path}: {Code} {Reason}", c.Request.Method, c.Request.Path.Value, f.Code, f.Message);
-            var error = new JsonObject { ["error"] = f.Code, ["errorMessage"] = f.Message };
-            return Results.Text(error.ToJsonString(), "application/json", statusCode: f.Status);
+            return Refused(c, logs, f);
         }
+    }
+
+    private static IResult Refused(HttpContext c, ILoggerFactory logs, ProfileFailure f)
+    {
+        logs.CreateLogger("Server.Profile").LogDebug("Refused {Method} {Path}: {Code} {Reason}", c.Request.Method, c.Request.Path.Value, f.Code, f.Message);
+        var error = new JsonObject { ["error"] = f.Code, ["errorMessage"] = f.Message };
+        return Results.Text(error.ToJsonString(), "application/json", statusCode: f.Status);
     }
 }

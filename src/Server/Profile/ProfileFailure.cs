@@ -16,5 +16,10 @@ internal sealed class ProfileFailure : Exception
     public string Code { get; }
 
     public static ProfileFailure BadRequest(string message) => new(400, "InvalidRequest", message);
+    /// <summary>The session is valid but its account is no longer in the store (removed by an operator, or a store replaced under a running server).</summary>
+    public static ProfileFailure AccountGone() => new(404, "AccountNotFound", "the session's account is no longer in the profile store; log in again");
+
+    public static ProfileFailure ScoreOverflow() => new(409, "ScoreOverflow", "the score cannot grow any further");
+
     public static ProfileFailure NotLoggedIn() => new(401, "NotAuthenticated", "the request carries no valid session token; log in first");
 }

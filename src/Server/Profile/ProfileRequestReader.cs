@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
@@ -14,33 +15,40 @@ internal static class ProfileRequestReader
     public static async Task<JsonElement> ReadBodyAsync(HttpRequest request, int maxBytes, CancellationToken cancellation)
     {
         if (request.ContentLength is long declared && declared > maxBytes) throw TooLarge(maxBytes);
-        var buffer = new byte[maxBytes + 1];
-        int filled = 0;
+        var buffer = ArrayPool<byte>.Shared.Rent(maxBytes + 1);
         try
         {
-            while (filled < buffer.Length)
+            int filled = 0;
+            try
             {
-                int read = await request.Body.ReadAsync(buffer.AsMemory(filled), cancellation);
-                if (read == 0) break;
-                filled += read;
+                while (filled <= maxBytes)
+                {
+                    int read = await request.Body.ReadAsync(buffer.AsMemory(filled, maxBytes + 1 - filled), cancellation);
+                    if (read == 0) break;
+                    filled += read;
+                }
+            }
+            catch (BadHttpRequestException e)
+            {
+                // A body that trickles in below the server's minimum rate, or ends early: the client's fault, not ours.
+                throw new ProfileFailure(e.StatusCode, "InvalidRequest", "the request body did not arrive: " + e.Message);
+            }
+            if (filled > maxBytes) throw TooLarge(maxBytes);
+            if (filled == 0) throw ProfileFailure.BadRequest("the request has no body; a JSON object was expected");
+            try
+            {
+                using var doc = JsonDocument.Parse(buffer.AsMemory(0, filled), new JsonDocumentOptions { MaxDepth = 8 });
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw ProfileFailure.BadRequest("the body is not a JSON object");
+                return doc.RootElement.Clone();
+            }
+            catch (JsonException e)
+            {
+                throw ProfileFailure.BadRequest("the body is not valid JSON: " + e.Message);
             }
         }
-        catch (BadHttpRequestException e)
+        finally
         {
-            // A body that trickles in below the server's minimum rate, or ends early: the client's fault, not ours.
-            throw new ProfileFailure(e.StatusCode, "InvalidRequest", "the request body did not arrive: " + e.Message);
-        }
-        if (filled > maxBytes) throw TooLarge(maxBytes);
-        if (filled == 0) throw ProfileFailure.BadRequest("the request has no body; a JSON object was expected");
-        try
-        {
-            using var doc = JsonDocument.Parse(buffer.AsMemory(0, filled), new JsonDocumentOptions { MaxDepth = 8 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw ProfileFailure.BadRequest("the body is not a JSON object");
-            return doc.RootElement.Clone();
-        }
-        catch (JsonException e)
-        {
-            throw ProfileFailure.BadRequest("the body is not valid JSON: " + e.Message);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

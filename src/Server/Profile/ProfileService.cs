@@ -66,7 +66,7 @@ public sealed class ProfileService : IStoreHealth, IDisposable
         var name = Nicknames.Normalize(displayName);
         return Guarded(async s =>
         {
-            await s.SetDisplayNameAsync(await Authorized(s, token), name);
+            await s.SetDisplayNameAsync(Token(token), name);
             return name;
         });
     }
@@ -76,30 +76,26 @@ public sealed class ProfileService : IStoreHealth, IDisposable
         if (statistic != ScoreStatistic) throw ProfileFailure.BadRequest($"unknown statistic '{Clip(statistic)}'; this service keeps \"{ScoreStatistic}\"");
         if (increment < settings.MinStatisticIncrement || increment > settings.MaxStatisticIncrement)
             throw ProfileFailure.BadRequest($"a statistic update adds {settings.MinStatisticIncrement} to {settings.MaxStatisticIncrement}, not {increment}");
-        return Guarded(async s => await s.AddScoreAsync(await Authorized(s, token), increment));
+        return Guarded(s => s.AddScoreAsync(Token(token), increment));
     }
 
     /// <summary>
     /// Highest value first; equal values keep the order the accounts were created in, so a page never shuffles
     /// between two reads.
     /// </summary>
-    internal Task<List<LeaderboardEntry>> Leaderboard(string? token, string statistic, int start, int maxCount)
+    internal Task<IReadOnlyList<LeaderboardEntry>> Leaderboard(string? token, string statistic, int start, int maxCount)
     {
         if (statistic != ScoreStatistic) throw ProfileFailure.BadRequest($"unknown statistic '{Clip(statistic)}'; this service keeps \"{ScoreStatistic}\"");
         if (start < 0) throw ProfileFailure.BadRequest("the start position must not be negative");
         if (maxCount < 1 || maxCount > settings.MaxLeaderboardResults)
             throw ProfileFailure.BadRequest($"the maximum result count must be 1 to {settings.MaxLeaderboardResults}");
-        return Guarded(async s =>
-        {
-            await Authorized(s, token);
-            return await s.LeaderboardAsync(start, maxCount);
-        });
+        return Guarded(s => s.LeaderboardAsync(Token(token), start, maxCount));
     }
 
     public void Dispose() => store?.Dispose();
 
-    private static async Task<string> Authorized(IProfileStore s, string? token) =>
-        (string.IsNullOrEmpty(token) ? null : await s.SessionPlayerAsync(token)) ?? throw ProfileFailure.NotLoggedIn();
+    /// <summary>A request without a token is refused before the store is asked; the store checks the rest.</summary>
+    private static string Token(string? token) => string.IsNullOrEmpty(token) ? throw ProfileFailure.NotLoggedIn() : token;
 
     /// <summary>
     /// Runs one request against the store. A store that fails mid-request (a full disk, Redis gone) answers 503
@@ -115,7 +111,7 @@ public sealed class ProfileService : IStoreHealth, IDisposable
         {
             return await work(store);
         }
-        catch (Exception e) when (e is SqliteException or RedisException or TimeoutException)
+        catch (Exception e) when (e is SqliteException or RedisException or TimeoutException or ProfileStoreCorruptException)
         {
             log.LogWarning("A profile request failed in the store: {Reason}", e.Message);
             throw new ProfileFailure(503, "ProfileStoreUnavailable", "the profile store did not answer; try again later");

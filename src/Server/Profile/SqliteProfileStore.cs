@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using Server.Stores;
@@ -7,35 +8,76 @@ namespace Server.Profile;
 /// <summary>
 /// The accounts in one SQLite file in the data directory, in WAL mode: a change is one short transaction, not a
 /// rewrite of everything, and two processes sharing the folder take turns instead of overwriting each other.
-/// Writes go through one connection under a lock (SQLite writes one transaction at a time anyway); reads take a
-/// pooled read-only connection each, which WAL lets run beside the writer, so a leaderboard page never waits for
-/// score updates. Sessions are kept in memory: after a restart a client logs in again.
+/// SQLite writes one transaction at a time, so every write goes to one writer thread, which takes whatever has queued
+/// meanwhile and commits it as one transaction: under load sixteen score updates cost one commit, and no request
+/// thread ever blocks on a lock (blocked pool threads queueing for one lock took more time than the writes). Reads
+/// take a read-only connection of their own from a small pool, with their statements prepared once; WAL lets them
+/// run beside the writer. The top page of the board is kept between reads and read again only when the board's
+/// version, raised by triggers on every change of a score or a listed name (by this process or another), has moved.
+/// Sessions are kept in memory: after a restart a client logs in again.
 /// </summary>
 internal sealed class SqliteProfileStore : IProfileStore
 {
     private const string SaltKey = "salt";
     private const string ImportedKey = "imported-from";
+    private const string BoardVersionKey = "board-version";
 
-    private readonly object gate = new();
-    private readonly SqliteConnection connection;
+    /// <summary>Most writes one transaction takes; a longer queue is committed in several.</summary>
+    private const int MaxBatch = 256;
+
+    private const string BumpBoardVersion = $"""
+        INSERT INTO meta (key, value) VALUES ('{BoardVersionKey}', 1) ON CONFLICT (key) DO UPDATE SET value = value + 1;
+        """;
+
+    private const string Schema = $$"""
+        CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value BLOB NOT NULL);
+        CREATE TABLE IF NOT EXISTS accounts (
+            sequence INTEGER PRIMARY KEY AUTOINCREMENT,
+            player_id TEXT NOT NULL UNIQUE,
+            id_hash TEXT NOT NULL UNIQUE,
+            display_name TEXT NOT NULL DEFAULT '',
+            score INTEGER NOT NULL DEFAULT 0 CHECK (score >= 0),
+            has_score INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX IF NOT EXISTS accounts_board ON accounts (score DESC, sequence) WHERE has_score = 1;
+        CREATE TRIGGER IF NOT EXISTS board_changed AFTER UPDATE OF score, has_score, display_name ON accounts
+            WHEN NEW.has_score = 1 OR OLD.has_score = 1
+            BEGIN {{BumpBoardVersion}} END;
+        CREATE TRIGGER IF NOT EXISTS board_entered AFTER INSERT ON accounts WHEN NEW.has_score = 1
+            BEGIN {{BumpBoardVersion}} END;
+        CREATE TRIGGER IF NOT EXISTS board_left AFTER DELETE ON accounts WHEN OLD.has_score = 1
+            BEGIN {{BumpBoardVersion}} END;
+        """;
+
+    private readonly SqliteConnection writer;
+    private readonly Dictionary<string, SqliteCommand> writerCommands = new(StringComparer.Ordinal);
+    private readonly BlockingCollection<PendingWrite> writes = new(new ConcurrentQueue<PendingWrite>());
+    private readonly Thread writerThread;
+    private readonly ConcurrentBag<Reader> idleReaders = new();
+    private readonly ConcurrentQueue<Reader> allReaders = new();
     private readonly ProfileSessions sessions;
-    private readonly object sessionGate = new();
-    private IdentifierHasher? hasher;
-
     private readonly string readConnectionString;
+    private volatile LeaderboardSnapshot? snapshot;
+    private volatile string? lastWriteFailure;
+    private volatile IdentifierHasher? hasher;
+    private int disposed;
+    private int inBatch;
 
-    private SqliteProfileStore(string path, SqliteConnection connection, ProfileSessions sessions)
+    /// <summary>The writer thread's open transaction, which its statements must name.</summary>
+    private SqliteTransaction? transaction;
+
+    private SqliteProfileStore(string path, SqliteConnection writer, ProfileSessions sessions)
     {
         Path = path;
         readConnectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadOnly,
-            Pooling = true,
+            Pooling = false,
             DefaultTimeout = 10,
         }.ToString();
-        this.connection = connection;
+        this.writer = writer;
         this.sessions = sessions;
+        writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "profile-writer" };
     }
 
     public string Path { get; }
@@ -47,6 +89,9 @@ internal sealed class SqliteProfileStore : IProfileStore
     public bool IsInitialized => hasher is not null;
 
     public string? ImportedFrom { get; private set; }
+
+    /// <summary>Writes handed to the writer thread and not answered yet.</summary>
+    internal int PendingWrites => writes.Count + Volatile.Read(ref inBatch);
 
     /// <summary>
     /// Opens (or creates) the database and checks it. A file that is not a database, fails SQLite's own check, or
@@ -74,19 +119,8 @@ internal sealed class SqliteProfileStore : IProfileStore
             store.Execute("PRAGMA journal_mode = WAL;");
             // With WAL, NORMAL keeps the file consistent through any crash; only a power cut can lose the last commits.
             store.Execute("PRAGMA synchronous = NORMAL;");
-            store.Execute("""
-                CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value BLOB NOT NULL);
-                CREATE TABLE IF NOT EXISTS accounts (
-                    sequence INTEGER PRIMARY KEY AUTOINCREMENT,
-                    player_id TEXT NOT NULL UNIQUE,
-                    id_hash TEXT NOT NULL UNIQUE,
-                    display_name TEXT NOT NULL DEFAULT '',
-                    score INTEGER NOT NULL DEFAULT 0 CHECK (score >= 0),
-                    has_score INTEGER NOT NULL DEFAULT 0);
-                CREATE INDEX IF NOT EXISTS accounts_board ON accounts (score DESC, sequence) WHERE has_score = 1;
-                """);
+            store.Execute(Schema);
             store.LoadMeta();
-            return store;
         }
         catch (SqliteException e)
         {
@@ -98,27 +132,27 @@ internal sealed class SqliteProfileStore : IProfileStore
             connection.Dispose();
             throw;
         }
+        // From here on only the writer thread uses the connection.
+        store.writerThread.Start();
+        return store;
     }
 
     /// <summary>All in one transaction, so a start killed mid-import leaves the database as new and the next start imports again.</summary>
     public void Initialize(byte[] salt, IReadOnlyList<ProfileAccount> accounts, string? importedFrom)
     {
-        lock (gate)
+        Write(_ =>
         {
-            using var tx = connection.BeginTransaction(deferred: false);
             if (Scalar("SELECT value FROM meta WHERE key = $k;", ("$k", SaltKey)) is not null)
             {
                 // Another process sharing the folder set it up first.
-                tx.Rollback();
-                LoadMeta();
-                return;
+                return true;
             }
             Execute("INSERT INTO meta (key, value) VALUES ($k, $v);", ("$k", SaltKey), ("$v", salt));
             if (importedFrom is not null)
             {
                 Execute("INSERT INTO meta (key, value) VALUES ($k, $v);", ("$k", ImportedKey), ("$v", importedFrom));
             }
-            using var insert = Command("""
+            var insert = WriterCommand("""
                 INSERT INTO accounts (sequence, player_id, id_hash, display_name, score, has_score)
                 VALUES ($seq, $id, $hash, $name, $score, $has);
                 """, ("$seq", 0L), ("$id", ""), ("$hash", ""), ("$name", ""), ("$score", 0L), ("$has", 0));
@@ -132,114 +166,111 @@ internal sealed class SqliteProfileStore : IProfileStore
                 insert.Parameters["$has"].Value = a.HasScore ? 1 : 0;
                 insert.ExecuteNonQuery();
             }
-            tx.Commit();
+            return true;
+        }, exclusive: true).GetAwaiter().GetResult();
+        Write(_ =>
+        {
             LoadMeta();
-        }
+            return true;
+        }).GetAwaiter().GetResult();
     }
 
-    public Task<StoredAccount?> FindAsync(string identifierHash)
-    {
-        using var reading = OpenReader();
-        return Task.FromResult(Find(reading, identifierHash));
-    }
+    public Task<StoredAccount?> FindAsync(string identifierHash) => Task.FromResult(Read(r => Find(r.Find, identifierHash)));
 
-    public Task<StoredAccount?> CreateAsync(string identifierHash, int maxAccounts)
+    public Task<StoredAccount?> CreateAsync(string identifierHash, int maxAccounts) => Write(_ =>
     {
-        lock (gate)
+        if (Find(WriterCommand("SELECT player_id, display_name FROM accounts WHERE id_hash = $hash;", ("$hash", identifierHash)), identifierHash) is { } existing)
         {
-            using var tx = connection.BeginTransaction(deferred: false);
-            if (Find(connection, identifierHash) is { } existing)
-            {
-                return Task.FromResult<StoredAccount?>(existing);
-            }
-            if ((long)Scalar("SELECT COUNT(*) FROM accounts;")! >= maxAccounts)
-            {
-                return Task.FromResult<StoredAccount?>(null);
-            }
-            while (true)
-            {
-                string playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
-                if (Scalar("SELECT 1 FROM accounts WHERE player_id = $id;", ("$id", playerId)) is not null)
-                {
-                    continue;
-                }
-                Execute("INSERT INTO accounts (player_id, id_hash) VALUES ($id, $hash);", ("$id", playerId), ("$hash", identifierHash));
-                tx.Commit();
-                return Task.FromResult<StoredAccount?>(new StoredAccount(playerId, "", Created: true));
-            }
+            return existing;
         }
-    }
-
-    public Task SetDisplayNameAsync(string playerId, string displayName)
-    {
-        lock (gate)
+        // The highest creation number bounds the count from above; only near the limit is it worth counting.
+        if (Scalar("SELECT seq FROM sqlite_sequence WHERE name = 'accounts';") is long highest && highest >= maxAccounts
+            && (long)Scalar("SELECT COUNT(*) FROM accounts;")! >= maxAccounts)
         {
-            Execute("UPDATE accounts SET display_name = $name WHERE player_id = $id;", ("$name", displayName), ("$id", playerId));
+            return null;
         }
-        return Task.CompletedTask;
+        while (true)
+        {
+            string playerId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8));
+            if (Scalar("SELECT 1 FROM accounts WHERE player_id = $id;", ("$id", playerId)) is not null)
+            {
+                continue;
+            }
+            Execute("INSERT INTO accounts (player_id, id_hash) VALUES ($id, $hash);", ("$id", playerId), ("$hash", identifierHash));
+            return new StoredAccount(playerId, "", Created: true);
+        }
+    });
+
+    public Task SetDisplayNameAsync(string sessionToken, string displayName)
+    {
+        string playerId = SessionPlayer(sessionToken);
+        return Write(_ => Scalar("UPDATE accounts SET display_name = $name WHERE player_id = $id RETURNING 1;", ("$name", displayName), ("$id", playerId)) is null
+            ? throw ProfileFailure.AccountGone()
+            : true);
     }
 
-    public Task<long> AddScoreAsync(string playerId, long increment)
+    public Task<long> AddScoreAsync(string sessionToken, long increment)
     {
-        lock (gate)
+        string playerId = SessionPlayer(sessionToken);
+        return Write(_ =>
         {
             object? total = Scalar("""
                 UPDATE accounts SET score = score + $inc, has_score = 1
-                WHERE player_id = $id AND score <= 9223372036854775807 - $inc
+                WHERE player_id = $id AND score <= $max - $inc
                 RETURNING score;
-                """, ("$inc", increment), ("$id", playerId));
-            return total is long n ? Task.FromResult(n) : throw new ProfileFailure(409, "ScoreOverflow", "the score cannot grow any further");
-        }
+                """, ("$inc", increment), ("$id", playerId), ("$max", IProfileStore.MaxScore));
+            if (total is long n)
+            {
+                return n;
+            }
+            throw Scalar("SELECT 1 FROM accounts WHERE player_id = $id;", ("$id", playerId)) is null
+                ? ProfileFailure.AccountGone()
+                : ProfileFailure.ScoreOverflow();
+        });
     }
 
-    public Task<List<LeaderboardEntry>> LeaderboardAsync(int start, int count)
+    public Task<IReadOnlyList<LeaderboardEntry>> LeaderboardAsync(string sessionToken, int start, int count)
     {
-        using var reading = OpenReader();
-        using var command = Command(reading, """
-            SELECT display_name, player_id, score FROM accounts WHERE has_score = 1
-            ORDER BY score DESC, sequence LIMIT $count OFFSET $start;
-            """, ("$count", count), ("$start", start));
-        using var reader = command.ExecuteReader();
-        var page = new List<LeaderboardEntry>(count);
-        while (reader.Read())
+        SessionPlayer(sessionToken);
+        return Task.FromResult(Read(r =>
         {
-            page.Add(new LeaderboardEntry(start + page.Count, reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
-        }
-        return Task.FromResult(page);
+            // The page is read after the version, so it is never older than the version it is kept under.
+            long version = (long)r.BoardVersion.ExecuteScalar()!;
+            if (snapshot is { } kept && kept.Answers(start, count, version))
+            {
+                return kept.Entries;
+            }
+            r.Page.Parameters["$count"].Value = count;
+            r.Page.Parameters["$start"].Value = start;
+            var page = new List<LeaderboardEntry>(Math.Min(count, 1000));
+            using (var rows = r.Page.ExecuteReader())
+            {
+                while (rows.Read())
+                {
+                    page.Add(new LeaderboardEntry(start + page.Count, rows.GetString(0), rows.GetString(1), rows.GetInt64(2)));
+                }
+            }
+            snapshot = new LeaderboardSnapshot(start, count, version, page);
+            return (IReadOnlyList<LeaderboardEntry>)page;
+        }));
     }
 
-    public Task<long> CountAsync()
-    {
-        using var reading = OpenReader();
-        using var command = Command(reading, "SELECT COUNT(*) FROM accounts;");
-        return Task.FromResult((long)command.ExecuteScalar()!);
-    }
+    public Task<long> CountAsync() => Task.FromResult(Read(r => (long)r.Count.ExecuteScalar()!));
 
-    public Task<string> OpenSessionAsync(string playerId)
-    {
-        lock (sessionGate)
-        {
-            return Task.FromResult(sessions.Open(playerId, DateTime.UtcNow));
-        }
-    }
+    public Task<string> OpenSessionAsync(string playerId) => Task.FromResult(sessions.Open(playerId, DateTime.UtcNow));
 
-    public Task<string?> SessionPlayerAsync(string token)
-    {
-        lock (sessionGate)
-        {
-            return Task.FromResult(sessions.PlayerOf(token, DateTime.UtcNow));
-        }
-    }
-
+    /// <summary>
+    /// Reads on a connection of its own, so it never waits behind the writer (which may itself be waiting up to its
+    /// timeout for another process's transaction); a write that failed is reported until one succeeds again.
+    /// </summary>
     public StoreHealthReport Check()
     {
         try
         {
-            lock (gate)
-            {
-                Scalar("SELECT 1;");
-            }
-            return StoreHealthReport.Ok($"SQLite at {Path}");
+            Read(r => r.Salt.ExecuteScalar());
+            return lastWriteFailure is { } failure
+                ? StoreHealthReport.Failed($"SQLite at {Path}: the last write failed ({failure})")
+                : StoreHealthReport.Ok($"SQLite at {Path}");
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -249,16 +280,132 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     public void Dispose()
     {
-        // The pooled readers would otherwise keep the file open, and a store opened later at the same path could
-        // be handed a reader of the old file. They close first: the last connection to close folds the write-ahead
-        // log into the database and removes it, which a read-only one cannot do.
-        using (var pooled = new SqliteConnection(readConnectionString))
+        if (Interlocked.Exchange(ref disposed, 1) != 0)
         {
-            SqliteConnection.ClearPool(pooled);
+            return;
         }
-        lock (gate)
+        writes.CompleteAdding();
+        writerThread.Join();
+        // The readers close first: the last connection to close folds the write-ahead log into the database and
+        // removes it, which a read-only one cannot do.
+        while (allReaders.TryDequeue(out var reader))
         {
-            connection.Dispose();
+            reader.Dispose();
+        }
+        foreach (var command in writerCommands.Values)
+        {
+            command.Dispose();
+        }
+        writer.Dispose();
+        writes.Dispose();
+    }
+
+    private string SessionPlayer(string sessionToken) => sessions.PlayerOf(sessionToken, DateTime.UtcNow) ?? throw ProfileFailure.NotLoggedIn();
+
+    /// <summary>
+    /// Queues a write for the writer thread. Its answer comes after the commit of the transaction it went in, so no
+    /// caller is told of a change that did not last. <paramref name="exclusive"/> keeps it in a transaction alone.
+    /// </summary>
+    private Task<T> Write<T>(Func<SqliteConnection, T> work, bool exclusive = false)
+    {
+        var pending = new PendingWrite<T>(work, exclusive);
+        try
+        {
+            writes.Add(pending);
+        }
+        catch (InvalidOperationException)
+        {
+            return Task.FromException<T>(new SqliteException("the profile database is closed", 21));
+        }
+        return pending.Answer;
+    }
+
+    private void WriteLoop()
+    {
+        var batch = new List<PendingWrite>();
+        foreach (var first in writes.GetConsumingEnumerable())
+        {
+            Volatile.Write(ref inBatch, 1);
+            batch.Add(first);
+            while (!first.Exclusive && batch.Count < MaxBatch && writes.TryTake(out var more))
+            {
+                if (more.Exclusive)
+                {
+                    Commit(batch);
+                    batch.Clear();
+                    batch.Add(more);
+                    break;
+                }
+                batch.Add(more);
+            }
+            Commit(batch);
+            batch.Clear();
+            Volatile.Write(ref inBatch, 0);
+        }
+    }
+
+    /// <summary>
+    /// One transaction for the batch. A refusal (an unknown account, a full score) writes nothing and answers only its
+    /// own request; a database error rolls the whole batch back and answers every request in it with the error.
+    /// </summary>
+    private void Commit(List<PendingWrite> batch)
+    {
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = transaction = writer.BeginTransaction(deferred: false);
+            foreach (var write in batch)
+            {
+                write.Run(writer);
+            }
+            tx.Commit();
+            lastWriteFailure = null;
+        }
+        catch (SqliteException e)
+        {
+            try
+            {
+                tx?.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // SQLite rolled it back itself.
+            }
+            lastWriteFailure = e.Message;
+            foreach (var write in batch)
+            {
+                write.Fail(e);
+            }
+            return;
+        }
+        finally
+        {
+            transaction = null;
+            tx?.Dispose();
+        }
+        foreach (var write in batch)
+        {
+            write.Deliver();
+        }
+    }
+
+    private T Read<T>(Func<Reader, T> work)
+    {
+        if (!idleReaders.TryTake(out var reader))
+        {
+            reader = new Reader(readConnectionString);
+            allReaders.Enqueue(reader);
+        }
+        try
+        {
+            return work(reader);
+        }
+        finally
+        {
+            if (Volatile.Read(ref disposed) == 0)
+            {
+                idleReaders.Add(reader);
+            }
         }
     }
 
@@ -282,26 +429,24 @@ internal sealed class SqliteProfileStore : IProfileStore
         hasher = new IdentifierHasher(bytes);
     }
 
-    private static StoredAccount? Find(SqliteConnection on, string identifierHash)
+    private static StoredAccount? Find(SqliteCommand find, string identifierHash)
     {
-        using var command = Command(on, "SELECT player_id, display_name FROM accounts WHERE id_hash = $hash;", ("$hash", identifierHash));
-        using var reader = command.ExecuteReader();
+        find.Parameters["$hash"].Value = identifierHash;
+        using var reader = find.ExecuteReader();
         return reader.Read() ? new StoredAccount(reader.GetString(0), reader.GetString(1), Created: false) : null;
     }
 
-    private SqliteConnection OpenReader()
+    /// <summary>The writer's statements, prepared once each (only the writer thread, or Open before it starts, uses them).</summary>
+    private SqliteCommand WriterCommand(string sql, params (string Name, object Value)[] parameters)
     {
-        var reading = new SqliteConnection(readConnectionString);
-        reading.Open();
-        return reading;
-    }
-
-    private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters) => Command(connection, sql, parameters);
-
-    private static SqliteCommand Command(SqliteConnection on, string sql, params (string Name, object Value)[] parameters)
-    {
-        var command = on.CreateCommand();
-        command.CommandText = sql;
+        if (!writerCommands.TryGetValue(sql, out var command))
+        {
+            command = writer.CreateCommand();
+            command.CommandText = sql;
+            writerCommands[sql] = command;
+        }
+        command.Transaction = transaction;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             command.Parameters.AddWithValue(name, value);
@@ -309,16 +454,103 @@ internal sealed class SqliteProfileStore : IProfileStore
         return command;
     }
 
-    private void Execute(string sql, params (string Name, object Value)[] parameters)
+    private void Execute(string sql, params (string Name, object Value)[] parameters) => WriterCommand(sql, parameters).ExecuteNonQuery();
+
+    private object? Scalar(string sql, params (string Name, object Value)[] parameters) => WriterCommand(sql, parameters).ExecuteScalar();
+
+    /// <summary>One read-only connection with its statements prepared, used by one request at a time.</summary>
+    private sealed class Reader : IDisposable
     {
-        using var command = Command(sql, parameters);
-        command.ExecuteNonQuery();
+        private readonly SqliteConnection connection;
+
+        public Reader(string connectionString)
+        {
+            connection = new SqliteConnection(connectionString);
+            connection.Open();
+            BoardVersion = Command($"SELECT COALESCE((SELECT value FROM meta WHERE key = '{BoardVersionKey}'), 0);");
+            Page = Command("""
+                SELECT display_name, player_id, score FROM accounts WHERE has_score = 1
+                ORDER BY score DESC, sequence LIMIT $count OFFSET $start;
+                """, "$count", "$start");
+            Find = Command("SELECT player_id, display_name FROM accounts WHERE id_hash = $hash;", "$hash");
+            Count = Command("SELECT COUNT(*) FROM accounts;");
+            Salt = Command($"SELECT 1 FROM meta WHERE key = '{SaltKey}';");
+        }
+
+        public SqliteCommand BoardVersion { get; }
+        public SqliteCommand Page { get; }
+        public SqliteCommand Find { get; }
+        public SqliteCommand Count { get; }
+        public SqliteCommand Salt { get; }
+
+        public void Dispose()
+        {
+            foreach (var c in new[] { BoardVersion, Page, Find, Count, Salt })
+            {
+                c.Dispose();
+            }
+            connection.Dispose();
+        }
+
+        private SqliteCommand Command(string sql, params string[] parameters)
+        {
+            var command = connection.CreateCommand();
+            command.CommandText = sql;
+            foreach (var name in parameters)
+            {
+                command.Parameters.Add(new SqliteParameter(name, 0));
+            }
+            return command;
+        }
     }
 
-    private object? Scalar(string sql, params (string Name, object Value)[] parameters)
+    /// <summary>A write waiting for the writer thread, and the request that waits for its answer.</summary>
+    private abstract class PendingWrite(bool exclusive)
     {
-        using var command = Command(sql, parameters);
-        return command.ExecuteScalar();
+        public bool Exclusive { get; } = exclusive;
+
+        /// <summary>Runs inside the batch's transaction; a refusal is kept for <see cref="Deliver"/>, a database error goes up.</summary>
+        public abstract void Run(SqliteConnection connection);
+
+        public abstract void Deliver();
+
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class PendingWrite<T>(Func<SqliteConnection, T> work, bool exclusive) : PendingWrite(exclusive)
+    {
+        private readonly TaskCompletionSource<T> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T result = default!;
+        private Exception? refusal;
+
+        public Task<T> Answer => answer.Task;
+
+        public override void Run(SqliteConnection connection)
+        {
+            refusal = null;
+            try
+            {
+                result = work(connection);
+            }
+            catch (Exception e) when (e is not SqliteException)
+            {
+                refusal = e;
+            }
+        }
+
+        public override void Deliver()
+        {
+            if (refusal is null)
+            {
+                answer.TrySetResult(result);
+            }
+            else
+            {
+                answer.TrySetException(refusal);
+            }
+        }
+
+        public override void Fail(Exception e) => answer.TrySetException(e);
     }
 }
 

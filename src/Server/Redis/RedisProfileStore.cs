@@ -9,18 +9,25 @@ namespace Server.Redis;
 
 /// <summary>
 /// The accounts in the shared Redis, so every server process of the service logs in the same players. The
-/// leaderboard is one sorted set: an increment is one ZINCRBY, and a page is one script call. Equal scores keep the
-/// creation order because a board member is the account's inverted creation number followed by its id, and Redis
-/// orders equal scores by member. Each multi-key change is a script, which Redis runs atomically. Session tokens are
-/// kept only as their SHA-256, with Redis's own expiry. Every key carries the hash tag "{profile}", so a clustered
-/// Redis keeps them on one node and the scripts may touch them all.
+/// leaderboard is one sorted set (members as <see cref="BoardMember"/> makes them). Each request is one script call,
+/// which Redis runs atomically: the session check and the change or read together, one round trip. Scores are whole
+/// numbers kept below 2^53 (<see cref="IProfileStore.MaxScore"/>), where the set's doubles are exact; the scripts add
+/// with ZINCRBY on the client's own digits and hand totals back as Redis formats them, never through Lua's shorter
+/// number format. A board version, raised by every change of a score or a listed name, lets a read of an unchanged
+/// top page answer the page this process already holds without sending it again. Session tokens are kept only as
+/// their SHA-256, with Redis's own expiry. Every key carries the hash tag <see cref="KeyTag"/>, so a clustered Redis
+/// keeps them on one node and the scripts may touch them all.
 /// </summary>
 internal sealed class RedisProfileStore : IProfileStore
 {
-    private const int SequenceDigits = 15;
-    private const long SequenceCeiling = 999_999_999_999_999;
+    /// <summary>The hash tag that every profile key carries after the connection's prefix.</summary>
+    public const string KeyTag = "{profile}";
 
-    private const string CreateScript = """
+    public const string IdsKey = "ids", NamesKey = "names", MembersKey = "members", SequenceKey = "seq", BoardKey = "board",
+        BoardVersionKey = "board-version", SaltKey = "salt", ImportedKey = "imported", SessionKeyPrefix = "session:",
+        AccountSessionsKeyPrefix = "sessions:";
+
+    private static readonly string CreateScript = $$"""
         local existing = redis.call('HGET', KEYS[1], ARGV[1])
         if existing then return {0, existing, redis.call('HGET', KEYS[2], existing) or ''} end
         if redis.call('HLEN', KEYS[1]) >= tonumber(ARGV[3]) then return {-1} end
@@ -28,23 +35,45 @@ internal sealed class RedisProfileStore : IProfileStore
         local seq = redis.call('INCR', KEYS[4])
         redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
         redis.call('HSET', KEYS[2], ARGV[2], '')
-        redis.call('HSET', KEYS[3], ARGV[2], string.format('%015d', 999999999999999 - seq) .. ':' .. ARGV[2])
+        redis.call('HSET', KEYS[3], ARGV[2], {{BoardMember.LuaFormat("seq", "ARGV[2]")}})
         return {1, ARGV[2], ''}
         """;
 
+    // Answers: {0} no session, {-1} the account is gone, {-2} the total would pass the ceiling, {1, total}.
     private const string AddScoreScript = """
-        local member = redis.call('HGET', KEYS[1], ARGV[1])
-        if not member then return false end
-        return redis.call('ZINCRBY', KEYS[2], ARGV[2], member)
+        local player = redis.call('GET', KEYS[1])
+        if not player then return {0} end
+        local member = redis.call('HGET', KEYS[2], player)
+        if not member then return {-1} end
+        local score = tonumber(redis.call('ZSCORE', KEYS[3], member) or '0')
+        if score > tonumber(ARGV[2]) - tonumber(ARGV[1]) then return {-2} end
+        local total = redis.call('ZINCRBY', KEYS[3], ARGV[1], member)
+        redis.call('INCR', KEYS[4])
+        return {1, total}
         """;
 
-    private const string LeaderboardScript = """
-        local rows = redis.call('ZREVRANGE', KEYS[1], ARGV[1], ARGV[2], 'WITHSCORES')
-        local out = {}
+    // Answers: {0} no session, {-1} the account is gone, {1}.
+    private const string SetNameScript = """
+        local player = redis.call('GET', KEYS[1])
+        if not player then return {0} end
+        local member = redis.call('HGET', KEYS[2], player)
+        if not member then return {-1} end
+        redis.call('HSET', KEYS[3], player, ARGV[1])
+        if redis.call('ZSCORE', KEYS[4], member) then redis.call('INCR', KEYS[5]) end
+        return {1}
+        """;
+
+    // Answers: {0} no session, {1, version} the page held at that version is still right, {2, version, id, name, score, ...}.
+    private static readonly string LeaderboardScript = $$"""
+        if redis.call('EXISTS', KEYS[1]) == 0 then return {0} end
+        local version = redis.call('GET', KEYS[4]) or '0'
+        if version == ARGV[3] then return {1, version} end
+        local rows = redis.call('ZREVRANGE', KEYS[2], ARGV[1], ARGV[2], 'WITHSCORES')
+        local out = {2, version}
         for i = 1, #rows, 2 do
-          local id = string.sub(rows[i], 17)
+          local id = {{BoardMember.LuaPlayerIdOf("rows[i]")}}
           out[#out + 1] = id
-          out[#out + 1] = redis.call('HGET', KEYS[2], id) or ''
+          out[#out + 1] = redis.call('HGET', KEYS[3], id) or ''
           out[#out + 1] = rows[i + 1]
         end
         return out
@@ -65,24 +94,29 @@ internal sealed class RedisProfileStore : IProfileStore
     private readonly RedisConnection connection;
     private readonly TimeSpan sessionLifetime;
     private readonly int sessionsPerAccount;
-    private readonly RedisKey ids, names, members, sequence, board, salt, imported;
+    private readonly RedisKey ids, names, members, sequence, board, boardVersion, salt, imported;
     private IdentifierHasher? hasher;
+    private volatile LeaderboardSnapshot? snapshot;
 
     private RedisProfileStore(RedisConnection connection, TimeSpan sessionLifetime, int sessionsPerAccount)
     {
         this.connection = connection;
         db = connection.Database;
-        prefix = connection.Prefix + "{profile}:";
+        prefix = KeyPrefix(connection.Prefix);
         this.sessionLifetime = sessionLifetime;
         this.sessionsPerAccount = Math.Max(1, sessionsPerAccount);
-        ids = prefix + "ids";
-        names = prefix + "names";
-        members = prefix + "members";
-        sequence = prefix + "seq";
-        board = prefix + "board";
-        salt = prefix + "salt";
-        imported = prefix + "imported";
+        ids = prefix + IdsKey;
+        names = prefix + NamesKey;
+        members = prefix + MembersKey;
+        sequence = prefix + SequenceKey;
+        board = prefix + BoardKey;
+        boardVersion = prefix + BoardVersionKey;
+        salt = prefix + SaltKey;
+        imported = prefix + ImportedKey;
     }
+
+    /// <summary>What every profile key starts with under a connection's prefix.</summary>
+    public static string KeyPrefix(string connectionPrefix) => connectionPrefix + KeyTag + ":";
 
     public string Name => "profiles";
 
@@ -118,7 +152,7 @@ internal sealed class RedisProfileStore : IProfileStore
             long last = 0;
             foreach (var a in accounts)
             {
-                string member = Member(a.Sequence, a.PlayerId);
+                string member = BoardMember.Format(a.Sequence, a.PlayerId);
                 _ = tx.HashSetAsync(ids, a.IdentifierHash, a.PlayerId);
                 _ = tx.HashSetAsync(names, a.PlayerId, a.DisplayName);
                 _ = tx.HashSetAsync(members, a.PlayerId, member);
@@ -130,6 +164,7 @@ internal sealed class RedisProfileStore : IProfileStore
             }
             _ = tx.StringSetAsync(sequence, last);
             _ = tx.StringSetAsync(imported, importedFrom);
+            _ = tx.StringIncrementAsync(boardVersion);
         }
         tx.Execute();
         LoadMeta();
@@ -164,27 +199,37 @@ internal sealed class RedisProfileStore : IProfileStore
         }
     }
 
-    public Task SetDisplayNameAsync(string playerId, string displayName) => db.HashSetAsync(names, playerId, displayName);
-
-    public async Task<long> AddScoreAsync(string playerId, long increment)
+    public async Task SetDisplayNameAsync(string sessionToken, string displayName)
     {
-        var total = await db.ScriptEvaluateAsync(AddScoreScript, [members, board], [playerId, increment]);
-        if (total.IsNull)
-        {
-            throw ProfileFailure.NotLoggedIn();
-        }
-        return (long)double.Parse((string)total!, CultureInfo.InvariantCulture);
+        var answer = (RedisResult[])(await db.ScriptEvaluateAsync(SetNameScript, [SessionKey(sessionToken), members, names, board, boardVersion], [displayName]))!;
+        Refused((int)answer[0]);
     }
 
-    public async Task<List<LeaderboardEntry>> LeaderboardAsync(int start, int count)
+    public async Task<long> AddScoreAsync(string sessionToken, long increment)
     {
-        var rows = (RedisResult[])(await db.ScriptEvaluateAsync(LeaderboardScript, [board, names], [start, start + count - 1]))!;
-        var page = new List<LeaderboardEntry>(rows.Length / 3);
-        for (int i = 0; i + 2 < rows.Length; i += 3)
+        var answer = (RedisResult[])(await db.ScriptEvaluateAsync(AddScoreScript, [SessionKey(sessionToken), members, board, boardVersion],
+            [increment, IProfileStore.MaxScore]))!;
+        Refused((int)answer[0]);
+        return WholeScore(answer[1]);
+    }
+
+    public async Task<IReadOnlyList<LeaderboardEntry>> LeaderboardAsync(string sessionToken, int start, int count)
+    {
+        var kept = snapshot is { } s && s.Start == start && s.Count == count ? s : null;
+        var rows = (RedisResult[])(await db.ScriptEvaluateAsync(LeaderboardScript, [SessionKey(sessionToken), board, names, boardVersion],
+            [start, start + count - 1, kept?.Version ?? -1]))!;
+        Refused((int)rows[0]);
+        long version = (long)rows[1];
+        if ((int)rows[0] == 1 && kept is not null)
         {
-            long value = (long)double.Parse((string)rows[i + 2]!, CultureInfo.InvariantCulture);
-            page.Add(new LeaderboardEntry(start + page.Count, (string)rows[i + 1]!, (string)rows[i]!, value));
+            return kept.Entries;
         }
+        var page = new List<LeaderboardEntry>((rows.Length - 2) / 3);
+        for (int i = 2; i + 2 < rows.Length; i += 3)
+        {
+            page.Add(new LeaderboardEntry(start + page.Count, (string)rows[i + 1]!, (string)rows[i]!, WholeScore(rows[i + 2])));
+        }
+        snapshot = new LeaderboardSnapshot(start, count, version, page);
         return page;
     }
 
@@ -193,15 +238,9 @@ internal sealed class RedisProfileStore : IProfileStore
     public async Task<string> OpenSessionAsync(string playerId)
     {
         string token = ProfileSessions.NewToken();
-        await db.ScriptEvaluateAsync(OpenSessionScript, [SessionKey(token), prefix + "sessions:" + playerId],
+        await db.ScriptEvaluateAsync(OpenSessionScript, [SessionKey(token), prefix + AccountSessionsKeyPrefix + playerId],
             [playerId, (long)sessionLifetime.TotalMilliseconds, sessionsPerAccount]);
         return token;
-    }
-
-    public async Task<string?> SessionPlayerAsync(string token)
-    {
-        var playerId = await db.StringGetAsync(SessionKey(token));
-        return playerId.IsNull ? null : (string)playerId!;
     }
 
     public StoreHealthReport Check() => connection.IsConnected
@@ -214,17 +253,33 @@ internal sealed class RedisProfileStore : IProfileStore
     }
 
     /// <summary>The session's key holds the SHA-256 of the token, never the token itself.</summary>
-    private RedisKey SessionKey(string token) => prefix + "session:" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    private RedisKey SessionKey(string token) => prefix + SessionKeyPrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
-    private static string Member(long creationNumber, string playerId) =>
-        (SequenceCeiling - creationNumber).ToString(CultureInfo.InvariantCulture).PadLeft(SequenceDigits, '0') + ":" + playerId;
+    /// <summary>The refusals every session script answers with: 0 for no session, -1 for an account that is gone.</summary>
+    private static void Refused(int outcome)
+    {
+        switch (outcome)
+        {
+            case 0:
+                throw ProfileFailure.NotLoggedIn();
+            case -1:
+                throw ProfileFailure.AccountGone();
+            case -2:
+                throw ProfileFailure.ScoreOverflow();
+        }
+    }
+
+    /// <summary>A total as Redis wrote it: whole digits (below 2^53 a double prints exactly), or the store was written by something else.</summary>
+    private long WholeScore(RedisResult value) => long.TryParse((string?)value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)
+        ? n
+        : throw new ProfileStoreCorruptException($"the leaderboard '{board}' holds a score that is not a whole number ({(string?)value})");
 
     private void CheckTypes()
     {
         (RedisKey Key, RedisType Type)[] expected =
         [
             (ids, RedisType.Hash), (names, RedisType.Hash), (members, RedisType.Hash), (board, RedisType.SortedSet),
-            (sequence, RedisType.String), (salt, RedisType.String), (imported, RedisType.String),
+            (sequence, RedisType.String), (boardVersion, RedisType.String), (salt, RedisType.String), (imported, RedisType.String),
         ];
         foreach (var (key, type) in expected)
         {
