@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Data.Sqlite;
 using Server.Hosting;
 using Server.Redis;
@@ -28,6 +29,45 @@ public sealed class SqliteProfileTests : ProfileTests
     protected override void ForgetStore()
     {
         foreach (var f in Dir.GetFiles("profiles.db*")) f.Delete();
+    }
+
+    protected override Task RemoveAccountAsync(string playerId)
+    {
+        using var connection = new SqliteConnection($"Data Source={Database};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM accounts WHERE player_id = $id;";
+        command.Parameters.AddWithValue("$id", playerId);
+        Assert.Equal(1, command.ExecuteNonQuery());
+        return Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task The_health_check_answers_while_a_score_update_waits_for_another_process_to_finish_writing()
+    {
+        var store = (Server.Profile.SqliteProfileStore)Host.Stores.Profiles.Store!;
+        var (token, _) = await Login(Guid.NewGuid().ToString("N"));
+        using var otherProcess = new SqliteConnection($"Data Source={Database};Pooling=False");
+        otherProcess.Open();
+        using var hold = otherProcess.BeginTransaction(deferred: false);
+        try
+        {
+            var update = AddScore(token, 1);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (store.PendingWrites == 0 && !update.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(5);
+            Assert.Equal(1, store.PendingWrites);
+
+            string health = await Http.GetStringAsync(new Uri(Host.HttpAddress, "health"));
+            Assert.StartsWith("ok", health, StringComparison.Ordinal);
+            Assert.False(update.IsCompleted, "the update should still be waiting for the other writer");
+            hold.Rollback();
+            var (status, _) = await update;
+            Assert.Equal(HttpStatusCode.OK, status);
+        }
+        finally
+        {
+            otherProcess.Close();
+        }
     }
 
     protected override Task CorruptStoreAsync(int way)
@@ -96,6 +136,18 @@ public sealed class RedisProfileTests(RedisProfileTests.Fixture redis) : Profile
     }
 
     protected override void ForgetStore() => prefix = redis.Server.NewPrefix();
+
+    protected override async Task RemoveAccountAsync(string playerId)
+    {
+        var db = redis.Client.GetDatabase();
+        string keys = RedisProfileStore.KeyPrefix(prefix);
+        var member = await db.HashGetAsync(keys + RedisProfileStore.MembersKey, playerId);
+        var hash = (await db.HashGetAllAsync(keys + RedisProfileStore.IdsKey)).Single(e => e.Value == playerId).Name;
+        await db.HashDeleteAsync(keys + RedisProfileStore.IdsKey, hash);
+        await db.HashDeleteAsync(keys + RedisProfileStore.NamesKey, playerId);
+        await db.HashDeleteAsync(keys + RedisProfileStore.MembersKey, playerId);
+        Assert.True(await db.SortedSetRemoveAsync(keys + RedisProfileStore.BoardKey, member));
+    }
 
     protected override async Task CorruptStoreAsync(int way)
     {

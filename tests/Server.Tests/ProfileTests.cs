@@ -27,6 +27,10 @@ public abstract class ProfileTests : IAsyncLifetime
 
     protected AllLines Lines => lines;
 
+    protected RoomServerHost Host => host;
+
+    protected HttpClient Http => http;
+
     /// <summary>Whether a session token still works after the server restarts.</summary>
     protected abstract bool SessionsOutliveRestart { get; }
 
@@ -41,6 +45,9 @@ public abstract class ProfileTests : IAsyncLifetime
 
     /// <summary>Damages the store in one of the variant's ways (cases 0 and 1) while the server is stopped.</summary>
     protected abstract Task CorruptStoreAsync(int way);
+
+    /// <summary>Takes an account out of the store behind the running server's back, as an operator's clean-up would.</summary>
+    protected abstract Task RemoveAccountAsync(string playerId);
 
     public async Task InitializeAsync() => host = await Start();
 
@@ -64,9 +71,9 @@ public abstract class ProfileTests : IAsyncLifetime
         host = await Start();
     }
 
-    private static string NewId() => Guid.NewGuid().ToString("N");
+    protected static string NewId() => Guid.NewGuid().ToString("N");
 
-    private async Task<(HttpStatusCode Status, JsonNode Body)> Send(HttpMethod method, string path, string? body = null, string? token = null)
+    protected async Task<(HttpStatusCode Status, JsonNode Body)> Send(HttpMethod method, string path, string? body = null, string? token = null)
     {
         using var request = new HttpRequestMessage(method, new Uri(host.ProfileAddress + path));
         if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
@@ -75,17 +82,17 @@ public abstract class ProfileTests : IAsyncLifetime
         return (response.StatusCode, JsonNode.Parse(await response.Content.ReadAsStringAsync())!);
     }
 
-    private async Task<(string Token, JsonNode Answer)> Login(string id, bool create = true)
+    protected async Task<(string Token, JsonNode Answer)> Login(string id, bool create = true)
     {
         var (status, body) = await Send(HttpMethod.Post, "/login", $$"""{"customId":"{{id}}","createAccount":{{(create ? "true" : "false")}},"getPlayerProfile":true}""");
         Assert.Equal(HttpStatusCode.OK, status);
         return (body["sessionToken"]!.GetValue<string>(), body);
     }
 
-    private Task<(HttpStatusCode, JsonNode)> AddScore(string token, long value) =>
+    protected Task<(HttpStatusCode, JsonNode)> AddScore(string token, long value) =>
         Send(HttpMethod.Post, "/statistics", $$"""{"statistics":[{"name":"Score","value":{{value}}}]}""", token);
 
-    private async Task<JsonArray> Board(string token, int start = 0, int max = 100)
+    protected async Task<JsonArray> Board(string token, int start = 0, int max = 100)
     {
         var (status, body) = await Send(HttpMethod.Get, $"/leaderboard?statistic=Score&start={start}&max={max}", token: token);
         Assert.Equal(HttpStatusCode.OK, status);
@@ -274,6 +281,7 @@ public abstract class ProfileTests : IAsyncLifetime
     [InlineData("{ not json")]
     [InlineData("""{"version":1,"salt":"AAAA","nextSequence":1,"accounts":[]}""")]
     [InlineData("""{"version":1,"salt":"0Jo/FRuBtYqXgVBD4l0sQHfO7zcI9v30aTUkz6s/4Kg=","nextSequence":3,"accounts":[{"playerId":"A"}]}""")]
+    [InlineData("""{"version":1,"salt":"0Jo/FRuBtYqXgVBD4l0sQHfO7zcI9v30aTUkz6s/4Kg=","nextSequence":2,"accounts":[{"playerId":"A","idHash":"AB","sequence":1,"displayName":"","score":9007199254740992,"hasScore":true}]}""")]
     public async Task A_corrupt_old_data_file_stops_the_profile_service_and_is_left_for_the_operator(string content)
     {
         await host.DisposeAsync();
@@ -348,6 +356,65 @@ public abstract class ProfileTests : IAsyncLifetime
             Assert.Equal(HttpStatusCode.OK, added);
         }
         Assert.Equal(21, (await Board(tokens[0])).Single(e => e!["playerId"]!.GetValue<string>() == playerIds.Single())!["value"]!.GetValue<long>());
+    }
+
+    [Fact]
+    public async Task An_account_gone_from_the_store_is_not_found_rather_than_full_and_changes_nothing()
+    {
+        var (token, answer) = await Login(NewId());
+        var (other, _) = await Login(NewId());
+        await AddScore(token, 4);
+        await AddScore(other, 1);
+        await RemoveAccountAsync(answer["playerId"]!.GetValue<string>());
+
+        var (scored, refusal) = await AddScore(token, 1);
+        Assert.Equal((HttpStatusCode.NotFound, "AccountNotFound"), (scored, refusal["error"]!.GetValue<string>()));
+        var (named, nameRefusal) = await Send(HttpMethod.Post, "/display-name", """{"displayName":"Ghost"}""", token);
+        Assert.Equal((HttpStatusCode.NotFound, "AccountNotFound"), (named, nameRefusal["error"]!.GetValue<string>()));
+        var board = await Board(other);
+        Assert.Equal([1L], board.Select(e => e!["value"]!.GetValue<long>()));
+        Assert.DoesNotContain("Ghost", await EverythingStoredAsync(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Scores_stay_whole_up_to_the_ceiling_and_a_total_past_it_is_refused_without_a_change()
+    {
+        const long ceiling = (1L << 53) - 1;
+        await host.DisposeAsync();
+        ForgetStore();
+        var (near, far) = (NewId(), NewId());
+        File.WriteAllText(DataFile, LegacyFile(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), (near, "N1", "Near", ceiling - 50), (far, "F2", "Far", ceiling - 51)));
+        host = await Start();
+        var (token, _) = await Login(near, create: false);
+
+        var (status, added) = await AddScore(token, 49);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal(ceiling - 1, added["statistics"]![0]!["value"]!.GetValue<long>());
+        Assert.Equal(ceiling, (await AddScore(token, 1)).Item2["statistics"]![0]!["value"]!.GetValue<long>());
+        var (refused, refusal) = await AddScore(token, 1);
+        Assert.Equal((HttpStatusCode.Conflict, "ScoreOverflow"), (refused, refusal["error"]!.GetValue<string>()));
+
+        // Read back as sent, digit for digit: one below the other, neither rounded to its neighbour.
+        var board = await Board(token);
+        Assert.Equal([("N1", ceiling), ("F2", ceiling - 51)], board.Select(e => (e!["playerId"]!.GetValue<string>(), e["value"]!.GetValue<long>())));
+    }
+
+    [Fact]
+    public async Task The_board_shows_a_change_made_through_another_server_on_its_next_read()
+    {
+        await using var other = await Start();
+        var (token, _) = await Login(NewId());
+        string otherToken = (await SendTo(other, HttpMethod.Post, "/login", $$"""{"customId":"{{NewId()}}","createAccount":true}""")).Body["sessionToken"]!.GetValue<string>();
+        await AddScore(token, 2);
+        Assert.Equal([2L], (await Board(token)).Select(e => e!["value"]!.GetValue<long>()));
+        Assert.Equal([2L], (await Board(token)).Select(e => e!["value"]!.GetValue<long>()));
+
+        await SendTo(other, HttpMethod.Post, "/statistics", """{"statistics":[{"name":"Score","value":5}]}""", otherToken);
+        Assert.Equal([5L, 2L], (await Board(token)).Select(e => e!["value"]!.GetValue<long>()));
+        await SendTo(other, HttpMethod.Post, "/display-name", """{"displayName":"Renamed"}""", otherToken);
+        Assert.Equal("Renamed", (await Board(token))[0]!["displayName"]!.GetValue<string>());
+        await AddScore(token, 4);
+        Assert.Equal([6L, 5L], (await Board(token)).Select(e => e!["value"]!.GetValue<long>()));
     }
 
     private async Task AssertProfilesStoppedAndRoomsServed()

@@ -59,6 +59,7 @@ internal static class ProfileDataFile
             if (!hashes.Add(account.IdentifierHash)) throw new JsonException($"account {account.PlayerId} shares its identifier with another");
             if (account.Sequence <= lastSequence) throw new JsonException($"account {account.PlayerId} is out of order");
             if (account.Score < 0) throw new JsonException($"account {account.PlayerId} has a negative score");
+            if (account.Score > IProfileStore.MaxScore) throw new JsonException($"account {account.PlayerId} has a score above the largest the service keeps ({IProfileStore.MaxScore})");
             lastSequence = account.Sequence;
             data.Accounts.Add(account);
         }

@@ -37,6 +37,9 @@ public sealed class ProfileService : IStoreHealth, IDisposable
     /// <summary>Why the service is stopped, or null while it serves.</summary>
     public string? Failure => failure;
 
+    /// <summary>The open store, for tests that look inside; null while the service is stopped.</summary>
+    internal IProfileStore? Store => store;
+
     public StoreHealthReport Check() => store?.Check() ?? StoreHealthReport.Failed("the profile store cannot be used: " + failure);
 
     internal Task<long> AccountCountAsync() => Guarded(s => s.CountAsync());
