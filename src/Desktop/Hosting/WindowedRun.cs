@@ -40,6 +40,10 @@ internal static class WindowedRun
         using (host)
         {
             host.Attach(world);
+            // A window never draws as fast as the machine can: without vsync that burns several cores for frames
+            // nobody sees. The menu's toggle then chooses between this and its lower rate. (A headless run paces
+            // itself, and a test steps its worlds by hand.)
+            if (world.Time.TargetFrameRate <= 0) world.Time.TargetFrameRate = UI.SampleMainMenu.HighFrameRate;
             GameLauncher.StartRecording(world, options);
             Desktop.DesktopServices.UseWindowClipboardIfNone(world, () => new Desktop.WindowClipboardAdapter());
             world.Scenes.LoadNow(scene);

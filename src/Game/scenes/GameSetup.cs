@@ -20,9 +20,6 @@ public static class GameSetup
         if (seed is { } s) GameRandom.Of(world).Seed(s);
         if (RoomService.Of(world) is null) _ = new RoomService(world, server);
         Physics2D.Of(world).Gravity = content.Physics.gravity;
-        // Never as fast as the machine can: without vsync that burns several cores for frames nobody sees. The menu's
-        // toggle chooses between this and the lower rate.
-        if (world.Time.TargetFrameRate <= 0) world.Time.TargetFrameRate = UI.SampleMainMenu.HighFrameRate;
 
         // Each part of the game adds its templates, pools and scene pieces; the character's parts first, since the
         // weapons and the bot brain add themselves to every character.

@@ -83,12 +83,25 @@ public sealed class MainMenuTests
         Assert.Equal(SampleMainMenu.SystemSleepSetting, f.World.Time.SleepTimeout);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(60, true)]
+    [InlineData(30, false)]
+    public void The_toggle_starts_on_exactly_when_the_run_is_capped_at_60(int? startRate, bool on)
+    {
+        // A windowed run caps itself at 60 before the first scene; a world without a window has no cap of its own.
+        using var f = new MenuFixture(frameRate: startRate);
+        Assert.Equal(on, f.Menu.frameRateSetting!.IsOn);
+        Assert.Equal(startRate ?? -1, f.World.Time.TargetFrameRate);
+        Assert.False(f.Menu.messagePopupObj!.ActiveSelf);
+    }
+
     [Fact]
     public void The_frame_rate_toggle_sets_60_with_a_message_once_and_30_without_one()
     {
-        using var f = new MenuFixture();
+        using var f = new MenuFixture(frameRate: SampleMainMenu.HighFrameRate);
         var toggle = f.Menu.frameRateSetting!;
-        // A run starts capped at the higher rate, and the toggle says so.
+        // A windowed run starts capped at the higher rate, and the toggle says so.
         Assert.Equal(60, f.World.Time.TargetFrameRate);
         Assert.True(toggle.IsOn);
         Assert.Contains(toggle.GameObject.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value == "60 frames per second (off: capped at 30)");

@@ -33,9 +33,11 @@ internal sealed class MenuFixture : IDisposable
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("menu-store");
     private readonly World.Scope scope;
 
-    public MenuFixture(string? storedName = null)
+    /// <param name="frameRate">The world's frame-rate target when the menu starts (a window sets 60; a bare world has none).</param>
+    public MenuFixture(string? storedName = null, int? frameRate = null)
     {
         World = new World("menu", new Log("menu", LogSink));
+        if (frameRate is { } rate) World.Time.TargetFrameRate = rate;
         // Current for the whole test, as it is inside a frame, so what the test does runs as the menu's own calls would.
         scope = World.Enter();
         World.Store = new KeyValueStore(Path.Combine(dir.FullName, "settings.json"));
