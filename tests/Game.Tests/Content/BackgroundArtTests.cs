@@ -37,6 +37,26 @@ public sealed class BackgroundArtTests
 
     [Theory]
     [MemberData(nameof(Palettes))]
+    public void The_sky_is_opaque_everywhere_and_each_layer_below_its_lowest_skyline_point(string palette)
+    {
+        // Hazes, glints and glows are translucent colours laid over the scenery: none may leave a see-through pixel.
+        var art = SharedContent.Content.Assets.Art;
+        var (sky, sw, sh) = Pixels(art.Sprite(ArtNames.Background(palette, "sky")));
+        for (int i = 0; i < sky.Length; i++) Assert.True(sky[i].A == 255, $"{palette} sky: pixel ({i % sw}, {i / sw}) has alpha {sky[i].A}");
+        foreach (var layer in ArtNames.BackgroundLayers.Skip(1))
+        {
+            var (px, w, h) = Pixels(art.Sprite(ArtNames.Background(palette, layer)));
+            int lowest = Enumerable.Range(0, w).Max(x => Enumerable.Range(0, h).First(y => px[y * w + x].A > 0));
+            for (int y = lowest; y < h; y++)
+            {
+                for (int x = 0; x < w; x++)
+                    Assert.True(px[y * w + x].A == 255, $"{palette} {layer}: pixel ({x}, {y}) below the skyline has alpha {px[y * w + x].A}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Palettes))]
     public void The_layers_darken_towards_the_viewer_so_the_distance_reads(string palette)
     {
         var art = SharedContent.Content.Assets.Art;

@@ -97,7 +97,7 @@ public static class BackgroundPainter
                     }
                 }
                 for (int y = SkyHeight - 50; y < SkyHeight; y++)
-                    c.HLine(0, SkyWidth - 1, y, p.Accent.WithAlpha(0.18f * (y - (SkyHeight - 50)) / 50f));
+                    c.HLine(0, SkyWidth - 1, y, p.Accent.WithAlpha(0.18f * (y - (SkyHeight - 50)) / 50f), blend: true);
                 break;
         }
         return c;
@@ -105,22 +105,9 @@ public static class BackgroundPainter
 
     private static void Sun(PixelCanvas c, float x, float y, float r, Color halo, Color core)
     {
-        BlendEllipse(c, x, y, r + 5, r + 5, halo.WithAlpha(0.35f));
+        c.FillCircle(x, y, r + 5, halo.WithAlpha(0.35f), blend: true);
         c.FillCircle(x, y, r, halo);
         c.FillCircle(x, y, r - 4, core);
-    }
-
-    /// <summary>An ellipse painted over what is there (a translucent haze or cloud keeps the sky behind it).</summary>
-    private static void BlendEllipse(PixelCanvas c, float cx, float cy, float rx, float ry, Color col)
-    {
-        for (int y = (int)MathF.Floor(cy - ry); y <= (int)MathF.Ceiling(cy + ry); y++)
-        {
-            for (int x = (int)MathF.Floor(cx - rx); x <= (int)MathF.Ceiling(cx + rx); x++)
-            {
-                float nx = (x + 0.5f - cx) / rx, ny = (y + 0.5f - cy) / ry;
-                if (nx * nx + ny * ny <= 1f) c.Blend(x, y, col);
-            }
-        }
     }
 
     private static void Stars(PixelCanvas c, PixelRandom rng, int count, int maxY, float minAlpha)
@@ -137,8 +124,9 @@ public static class BackgroundPainter
     {
         for (int dx = -SkyWidth; dx <= SkyWidth; dx += SkyWidth)
         {
-            BlendEllipse(c, x + dx, y, length / 2, 2.2f, col);
-            BlendEllipse(c, x + dx + length * 0.15f, y - 1.5f, length / 4, 1.8f, col);
+            // Translucent, laid over the sky: the gradient shows through the streak.
+            c.FillEllipse(x + dx, y, length / 2, 2.2f, col, blend: true);
+            c.FillEllipse(x + dx + length * 0.15f, y - 1.5f, length / 4, 1.8f, col, blend: true);
         }
     }
 
@@ -351,7 +339,7 @@ public static class BackgroundPainter
                             for (int k = 0; k < 9; k++)
                             {
                                 float px = sx + sw / 2f + k * 3.2f + MathF.Sin(k * 0.9f) * 2, py = top - 4 - k * 5;
-                                c.FillCircle(Wrap((int)px), py, 2.5f + k * 0.7f, Color.Hex("#c8a8b8").WithAlpha(0.45f - k * 0.045f));
+                                c.FillCircle(Wrap((int)px), py, 2.5f + k * 0.7f, Color.Hex("#c8a8b8").WithAlpha(0.45f - k * 0.045f), blend: true);
                             }
                         });
                         cursor = x + w + rng.Between(6, 16);
@@ -553,7 +541,7 @@ public static class BackgroundPainter
                     for (int i = 0; i < 140; i++)
                     {
                         int y = rng.Between(sea + 1, LayerHeight - 4), x = rng.Next(LayerWidth), len = rng.Between(2, 9);
-                        c.HLine(x, x + len, y, Color.Lerp(p.SkyBottom, Color.White, 0.2f).WithAlpha(0.6f - (y - sea) / 120f));
+                        c.HLine(x, x + len, y, Color.Lerp(p.SkyBottom, Color.White, 0.2f).WithAlpha(0.6f - (y - sea) / 120f), blend: true);
                     }
                 });
                 break;

@@ -33,7 +33,7 @@ public static class EffectPainter
                 var p = ps[i];
                 float r = p.Size * (1 - life * 0.6f);
                 if (r < 0.5f) c.Blend((int)p.X, (int)p.Y, p.Color.WithAlpha(alpha));
-                else c.FillCircle(p.X, p.Y, r, p.Color.WithAlpha(alpha));
+                else c.FillCircle(p.X, p.Y, r, p.Color.WithAlpha(alpha), blend: true);
                 ps[i] = p with { X = p.X + p.Vx, Y = p.Y + p.Vy, Vx = p.Vx * drag, Vy = p.Vy * drag + gravity };
             }
             list.Add(c);
@@ -49,7 +49,7 @@ public static class EffectPainter
         {
             var c = new PixelCanvas(10, 9);
             int len = lengths[f];
-            c.FillEllipse(len / 2f, 4.5f, len / 2f, 3.4f - f, Color.Hex("#ffb43a").WithAlpha(0.85f));
+            c.FillEllipse(len / 2f, 4.5f, len / 2f, 3.4f - f, Color.Hex("#ffb43a").WithAlpha(0.85f), blend: true);
             c.FillEllipse(len / 2.5f, 4.5f, len / 3f, 2f - f * 0.5f, Color.Hex("#fff6c8"));
             if (f == 0)
             {
@@ -64,8 +64,8 @@ public static class EffectPainter
     public static List<PixelCanvas> BodyHit(PixelRandom rng)
     {
         var frames = Burst(14, 14, 5, rng, 12, 2.2f, new[] { Color.Hex("#d8283a"), Color.Hex("#ff5a5a"), Color.Hex("#9a1424") }, gravity: 0.35f, size: 1.1f);
-        frames[0].FillCircle(7, 7, 3, Color.White.WithAlpha(0.9f));
-        frames[1].FillCircle(7, 7, 2, Color.White.WithAlpha(0.6f));
+        frames[0].FillCircle(7, 7, 3, Color.White.WithAlpha(0.9f), blend: true);
+        frames[1].FillCircle(7, 7, 2, Color.White.WithAlpha(0.6f), blend: true);
         return frames;
     }
 
@@ -88,7 +88,7 @@ public static class EffectPainter
             float a = 1 - f / 5f;
             c.Ring(9, 9, r - 1.4f, r, Color.Hex("#7ad8ff").WithAlpha(a));
             c.Ring(9, 9, r - 2.6f, r - 1.4f, Color.Hex("#2a78ff").WithAlpha(a * 0.5f));
-            if (f < 2) c.FillCircle(9, 9, 2 - f, Color.White.WithAlpha(0.9f));
+            if (f < 2) c.FillCircle(9, 9, 2 - f, Color.White.WithAlpha(0.9f), blend: true);
             frames.Add(c);
         }
         return frames;
@@ -149,9 +149,9 @@ public static class EffectPainter
                     float r = p.R * (0.7f + st * 0.9f);
                     float fade = st < 0.55f ? 1f : 1f - (st - 0.55f) / 0.45f;
                     var col = Color.Lerp(smokeLight, smokeDark, MathF.Min(1, st * 0.9f + p.Shade * 0.3f));
-                    c.FillCircle(x, y, r, col.WithAlpha(0.85f * fade));
+                    c.FillCircle(x, y, r, col.WithAlpha(0.85f * fade), blend: true);
                     // A lit rim on the top-left of each puff gives the cloud volume.
-                    c.FillCircle(x - r * 0.3f, y - r * 0.35f, r * 0.45f, Color.Lerp(col, Color.Hex("#c8b0a0"), 0.35f).WithAlpha(0.7f * fade));
+                    c.FillCircle(x - r * 0.3f, y - r * 0.35f, r * 0.45f, Color.Lerp(col, Color.Hex("#c8b0a0"), 0.35f).WithAlpha(0.7f * fade), blend: true);
                 }
             }
 
@@ -159,7 +159,7 @@ public static class EffectPainter
             {
                 // The flash: a hard white core and a hot halo.
                 float r = f == 0 ? 16 : 21;
-                c.FillCircle(c0, c0, r + 6, Color.Hex("#fff2a0").WithAlpha(0.55f));
+                c.FillCircle(c0, c0, r + 6, Color.Hex("#fff2a0").WithAlpha(0.55f), blend: true);
                 c.FillCircle(c0, c0, r, Color.White);
             }
             else if (f <= 9)
@@ -197,7 +197,7 @@ public static class EffectPainter
                     {
                         var col = s.Debris ? Color.Hex("#3a2a26") : (t < 0.25f ? Color.Hex("#fff6c8") : t < 0.5f ? Color.Hex("#ffc040") : Color.Hex("#ff6a2a"));
                         if (s.Debris) c.FillRect((int)s.X, (int)s.Y, 2, 2, col);
-                        else c.Line((int)(s.X - s.Vx * 0.6f), (int)(s.Y - s.Vy * 0.6f), (int)s.X, (int)s.Y, col.WithAlpha(life));
+                        else c.Line((int)(s.X - s.Vx * 0.6f), (int)(s.Y - s.Vy * 0.6f), (int)s.X, (int)s.Y, col.WithAlpha(life), blend: true);
                     }
                 }
                 sparks[i] = s with { X = s.X + s.Vx, Y = s.Y + s.Vy, Vx = s.Vx * 0.9f, Vy = s.Vy * 0.9f + (s.Debris ? 0.45f : 0.22f) };
@@ -222,7 +222,7 @@ public static class EffectPainter
                     float x = 12 + side * (3 + i * 2.5f + t * 7);
                     float y = 7 - i * 0.6f - t * 2;
                     float r = (2.4f - i * 0.5f) * (1 - t * 0.5f);
-                    c.FillCircle(x, y, r, colors[(i + f) % 2].WithAlpha(0.9f - t * 0.8f));
+                    c.FillCircle(x, y, r, colors[(i + f) % 2].WithAlpha(0.9f - t * 0.8f), blend: true);
                 }
             }
 
@@ -241,7 +241,7 @@ public static class EffectPainter
             float al = 1 - f / 6f;
             c.Ring(12, 16, r - 2f, r, a.WithAlpha(al), yScale: 1.4f);
             c.Ring(12, 16, r - 3.5f, r - 2f, b.WithAlpha(al * 0.7f), yScale: 1.4f);
-            if (f < 3) c.FillEllipse(12, 16, 4 - f, 7 - f * 2, Color.White.WithAlpha(0.9f - f * 0.25f));
+            if (f < 3) c.FillEllipse(12, 16, 4 - f, 7 - f * 2, Color.White.WithAlpha(0.9f - f * 0.25f), blend: true);
             for (int i = 0; i < 6; i++)
             {
                 float ang = i * MathF.PI / 3 + f * 0.4f;
@@ -263,8 +263,8 @@ public static class EffectPainter
             for (int y = 0; y < 36; y++)
             {
                 float a = (y / 35f) * (1 - t);
-                c.HLine(12 - half, 11 + half, y, Color.Hex("#bff4ff").WithAlpha(a * 0.6f));
-                c.HLine(12 - half / 2, 11 + half / 2, y, Color.White.WithAlpha(a * 0.8f));
+                c.HLine(12 - half, 11 + half, y, Color.Hex("#bff4ff").WithAlpha(a * 0.6f), blend: true);
+                c.HLine(12 - half / 2, 11 + half / 2, y, Color.White.WithAlpha(a * 0.8f), blend: true);
             }
             c.Ring(12, 33, 4 + f * 1.5f, 5.5f + f * 1.5f, Color.Hex("#7ae8ff").WithAlpha(1 - t), yScale: 0.35f);
             frames.Add(c);

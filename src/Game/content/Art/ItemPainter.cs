@@ -10,11 +10,11 @@ public static class ItemPainter
     public static PixelCanvas Bullet()
     {
         var c = new PixelCanvas(7, 3);
-        c.HLine(0, 2, 1, Color.Hex("#ff9a2a").WithAlpha(0.6f));
+        c.HLine(0, 2, 1, Color.Hex("#ff9a2a").WithAlpha(0.6f), blend: true);
         c.HLine(2, 5, 1, Color.Hex("#ffd84a"));
         c.Set(6, 1, Color.Hex("#fffbe0"));
-        c.HLine(3, 5, 0, Color.Hex("#ffb83a").WithAlpha(0.5f));
-        c.HLine(3, 5, 2, Color.Hex("#ffb83a").WithAlpha(0.5f));
+        c.HLine(3, 5, 0, Color.Hex("#ffb83a").WithAlpha(0.5f), blend: true);
+        c.HLine(3, 5, 2, Color.Hex("#ffb83a").WithAlpha(0.5f), blend: true);
         return c;
     }
 
@@ -23,7 +23,7 @@ public static class ItemPainter
         var c = new PixelCanvas(4, 4);
         c.FillCircle(2, 2, 1.6f, Color.Hex("#ffcf5a"));
         c.Set(2, 1, Color.Hex("#fffbe0"));
-        c.Set(0, 2, Color.Hex("#ff8a2a").WithAlpha(0.6f));
+        c.Blend(0, 2, Color.Hex("#ff8a2a").WithAlpha(0.6f)); // a glint on the pellet's edge, over it
         return c;
     }
 
@@ -31,8 +31,8 @@ public static class ItemPainter
     {
         var c = new PixelCanvas(14, 3);
         for (int x = 0; x < 14; x++) c.Set(x, 1, Color.Lerp(Color.Hex("#3aa8ff").WithAlpha(0.2f), Color.Hex("#e8fbff"), x / 13f));
-        c.HLine(8, 12, 0, Color.Hex("#7fd8ff").WithAlpha(0.5f));
-        c.HLine(8, 12, 2, Color.Hex("#7fd8ff").WithAlpha(0.5f));
+        c.HLine(8, 12, 0, Color.Hex("#7fd8ff").WithAlpha(0.5f), blend: true);
+        c.HLine(8, 12, 2, Color.Hex("#7fd8ff").WithAlpha(0.5f), blend: true);
         c.Set(13, 1, Color.White);
         return c;
     }

@@ -37,7 +37,7 @@ public sealed class PixelCanvas
         var d = Pixels[y * Width + x];
         if (c.A == 255 || d.A == 0)
         {
-            Pixels[y * Width + x] = c.A == 255 || d.A == 0 ? c : c;
+            Pixels[y * Width + x] = c;
             return;
         }
         float a = c.Af, da = d.Af;
@@ -52,14 +52,24 @@ public sealed class PixelCanvas
         if (Opaque(x, y)) Set(x, y, c);
     }
 
+    /// <summary>
+    /// The shapes below paint each pixel with this: set, or with <paramref name="blend"/> laid over what is there. A
+    /// translucent colour wants the blend; set, it replaces what is under it and leaves a see-through hole.
+    /// </summary>
+    private void Paint(int x, int y, Color c, bool blend)
+    {
+        if (blend) Blend(x, y, c);
+        else Set(x, y, c);
+    }
+
     public void Fill(Color c) => Array.Fill(Pixels, c);
 
-    public void FillRect(int x, int y, int w, int h, Color c)
+    public void FillRect(int x, int y, int w, int h, Color c, bool blend = false)
     {
         for (int j = y; j < y + h; j++)
         {
             for (int i = x; i < x + w; i++)
-                Set(i, j, c);
+                Paint(i, j, c, blend);
         }
     }
 
@@ -75,10 +85,10 @@ public sealed class PixelCanvas
         if (w > 3 && h > 3) Set(x, y, r.Highlight);
     }
 
-    public void HLine(int x0, int x1, int y, Color c)
+    public void HLine(int x0, int x1, int y, Color c, bool blend = false)
     {
         if (x1 < x0) (x0, x1) = (x1, x0);
-        for (int x = x0; x <= x1; x++) Set(x, y, c);
+        for (int x = x0; x <= x1; x++) Paint(x, y, c, blend);
     }
 
     public void VLine(int x, int y0, int y1, Color c)
@@ -87,23 +97,39 @@ public sealed class PixelCanvas
         for (int y = y0; y <= y1; y++) Set(x, y, c);
     }
 
-    public void Line(int x0, int y0, int x1, int y1, Color c, int thickness = 1)
+    public void Line(int x0, int y0, int x1, int y1, Color c, int thickness = 1, bool blend = false)
     {
+        // A thick line's squares overlap from one step to the next: blended, each pixel it covers is blended once.
+        bool[]? covered = blend && thickness > 1 ? new bool[Pixels.Length] : null;
         int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1;
         int dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1;
         int err = dx + dy;
         while (true)
         {
-            if (thickness <= 1) Set(x0, y0, c);
-            else FillRect(x0 - (thickness - 1) / 2, y0 - (thickness - 1) / 2, thickness, thickness, c);
+            int left = x0 - (thickness - 1) / 2, top = y0 - (thickness - 1) / 2;
+            if (thickness <= 1) Paint(x0, y0, c, blend);
+            else if (covered is null) FillRect(left, top, thickness, thickness, c);
+            else MarkSquare(covered, left, top, thickness);
             if (x0 == x1 && y0 == y1) break;
             int e2 = 2 * err;
             if (e2 >= dy) { err += dy; x0 += sx; }
             if (e2 <= dx) { err += dx; y0 += sy; }
         }
+        if (covered is null) return;
+        for (int k = 0; k < covered.Length; k++)
+            if (covered[k]) Blend(k % Width, k / Width, c);
     }
 
-    public void FillEllipse(float cx, float cy, float rx, float ry, Color c)
+    private void MarkSquare(bool[] covered, int left, int top, int size)
+    {
+        for (int j = top; j < top + size; j++)
+        {
+            for (int i = left; i < left + size; i++)
+                if (Inside(i, j)) covered[j * Width + i] = true;
+        }
+    }
+
+    public void FillEllipse(float cx, float cy, float rx, float ry, Color c, bool blend = false)
     {
         if (rx <= 0 || ry <= 0) return;
         for (int y = (int)MathF.Floor(cy - ry); y <= (int)MathF.Ceiling(cy + ry); y++)
@@ -111,12 +137,12 @@ public sealed class PixelCanvas
             for (int x = (int)MathF.Floor(cx - rx); x <= (int)MathF.Ceiling(cx + rx); x++)
             {
                 float nx = (x + 0.5f - cx) / rx, ny = (y + 0.5f - cy) / ry;
-                if (nx * nx + ny * ny <= 1f) Set(x, y, c);
+                if (nx * nx + ny * ny <= 1f) Paint(x, y, c, blend);
             }
         }
     }
 
-    public void FillCircle(float cx, float cy, float r, Color c) => FillEllipse(cx, cy, r, r, c);
+    public void FillCircle(float cx, float cy, float r, Color c, bool blend = false) => FillEllipse(cx, cy, r, r, c, blend);
 
     /// <summary>A ring between two radii, blended (for flashes and shock waves).</summary>
     public void Ring(float cx, float cy, float inner, float outer, Color c, float yScale = 1f)

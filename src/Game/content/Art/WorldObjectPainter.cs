@@ -62,8 +62,8 @@ public static class WorldObjectPainter
                 c.HLine(4 + (y % 2), 11 - (y % 2), y, y % 2 == 0 ? metal.Light : metal.Dark);
             c.ShadedRect(0, top, 16, 2, plate);                   // striped plate
             for (int x = 1; x < 16; x += 4) c.FillRect(x, top + 1, 2, 1, Color.Hex("#2a2430"));
-            c.Set(7, 8, Color.Hex("#7affb0").WithAlpha(glow));
-            c.Set(8, 8, Color.Hex("#7affb0").WithAlpha(glow));
+            c.Blend(7, 8, Color.Hex("#7affb0").WithAlpha(glow)); // the dim glow lies on the base, not through it
+            c.Blend(8, 8, Color.Hex("#7affb0").WithAlpha(glow));
             c.Outline(Ink);
             return c;
         }
@@ -79,7 +79,7 @@ public static class WorldObjectPainter
         var r = Ramp.From("#4a4e5c");
         c.ShadedRect(2, 2, 12, 3, r);
         c.HLine(4, 11, 1, glow);
-        c.HLine(5, 10, 0, glow.WithAlpha(0.5f));
+        c.HLine(5, 10, 0, glow.WithAlpha(0.5f), blend: true);
         c.Outline(Ink);
         return c;
     }
