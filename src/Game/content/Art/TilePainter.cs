@@ -141,8 +141,9 @@ public static class TilePainter
                     c.Set(ox + rx, oy + ry, b.Highlight);
                     c.Set(ox + rx + 1, oy + ry + 1, b.Dark);
                 }
-                int sx = ox + rng.Between(4, 11);
-                for (int y = oy + 3; y < oy + rng.Between(8, 14); y++) c.Set(sx, y, b.Dark);
+                // A crack of one random length, drawn down from near the top.
+                int sx = ox + rng.Between(4, 11), crackEnd = oy + rng.Between(8, 14);
+                for (int y = oy + 3; y < crackEnd; y++) c.Set(sx, y, b.Dark);
                 break;
             case MapTheme.Glade:
                 // Stone bricks, two courses, offset.
@@ -343,8 +344,8 @@ public static class TilePainter
             case MapTheme.Mesa:
                 if (rng.Chance(0.25f))
                 {
-                    int x = ox + rng.Between(2, 13);
-                    for (int k = 0; k < rng.Between(2, 4); k++) c.Set(x + (k == 2 ? 1 : 0), oy + k, p.Soil.Dark);
+                    int x = ox + rng.Between(2, 13), crackLength = rng.Between(2, 4);
+                    for (int k = 0; k < crackLength; k++) c.Set(x + (k == 2 ? 1 : 0), oy + k, p.Soil.Dark);
                 }
                 break;
             case MapTheme.Neon:
