@@ -16,7 +16,10 @@ public sealed class WavRecordingAudioBackend : IAudioBackend, IDisposable
 
     private readonly Func<double> clock;
     private readonly IAudioBackend? inner;
-    private readonly List<float> mix = new();
+    // The recording: the first mixLength samples of mix. It grows by doubling (new samples are zero, silence), so a
+    // long run copies it a few times rather than once per sound.
+    private float[] mix = Array.Empty<float>();
+    private int mixLength;
     private readonly double start;
     private bool disposed;
 
@@ -35,7 +38,7 @@ public sealed class WavRecordingAudioBackend : IAudioBackend, IDisposable
     public int PlayCount { get; private set; }
 
     /// <summary>Seconds recorded so far (to the end of the last sound).</summary>
-    public double Length => mix.Count / (double)SampleRate;
+    public double Length => mixLength / (double)SampleRate;
 
     public void Play(AudioClip clip, float volume, float pitch)
     {
@@ -50,7 +53,7 @@ public sealed class WavRecordingAudioBackend : IAudioBackend, IDisposable
         // Source samples per output sample: the clip's own rate against ours, times the pitch.
         double step = clip.SampleRate / (double)SampleRate * pitch;
         int count = (int)Math.Min(Math.Floor((clip.Samples.Length - 1) / step) + 1, MaxSeconds * SampleRate - offset);
-        if (mix.Count < offset + count) mix.AddRange(new float[offset + count - mix.Count]);
+        Grow(offset + count);
         var samples = clip.Samples;
         for (int i = 0; i < count; i++)
         {
@@ -69,7 +72,7 @@ public sealed class WavRecordingAudioBackend : IAudioBackend, IDisposable
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var file = File.Create(Path);
         using var w = new BinaryWriter(file);
-        int bytes = mix.Count * 2;
+        int bytes = mixLength * 2;
         w.Write("RIFF"u8);
         w.Write(36 + bytes);
         w.Write("WAVE"u8);
@@ -83,7 +86,14 @@ public sealed class WavRecordingAudioBackend : IAudioBackend, IDisposable
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(bytes);
-        foreach (var s in mix) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+        for (int i = 0; i < mixLength; i++) w.Write((short)Math.Round(Math.Clamp(mix[i], -1f, 1f) * short.MaxValue));
+    }
+
+    private void Grow(int length)
+    {
+        if (length <= mixLength) return;
+        if (length > mix.Length) Array.Resize(ref mix, (int)Math.Min(Math.Max(length, Math.Max(mix.Length * 2L, SampleRate)), (long)(MaxSeconds * SampleRate)));
+        mixLength = length;
     }
 
     public void Dispose()
