@@ -1,4 +1,5 @@
 using Engine;
+using Game.Connection;
 using Game.Platform;
 using Net.Notifications;
 using Net.Protocol;
@@ -8,12 +9,11 @@ namespace Game.Extras;
 /// <summary>
 /// The game's subscription to the room server's notification channel, one per world, beside the room service it
 /// takes its address and game version from. Once started it stays subscribed for the whole run and, like the room
-/// connection, tries again every 2 s while the channel is down. Its events run in step 2 of the frame.
+/// connection, tries again every 2 s (the connector's interval) while the channel is down. Its events run in step 2
+/// of the frame.
 /// </summary>
 public sealed class PushService : IFrameModule, IDisposable
 {
-    public const float ReconnectInterval = 2.0f;
-
     private readonly World world;
     private readonly NotificationClient client = new();
     private bool started;
@@ -70,7 +70,7 @@ public sealed class PushService : IFrameModule, IDisposable
 
     private void Connect()
     {
-        nextAttempt = world.Time.UnscaledTime + ReconnectInterval;
+        nextAttempt = world.Time.UnscaledTime + Connector.ReconnectInterval;
         client.Connect(Address, AppVersion);
     }
 
@@ -78,7 +78,7 @@ public sealed class PushService : IFrameModule, IDisposable
     {
         if (cause == DisconnectCause.ClientRequest || toldDown) return;
         toldDown = true;
-        world.Log.Warning($"The notification channel at {Address} is down ({cause}); trying again every {ReconnectInterval:0.#} s.");
+        world.Log.Warning($"The notification channel at {Address} is down ({cause}); trying again every {Connector.ReconnectInterval:0.#} s.");
     }
 
     public void Dispatch(World w)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.UI;
 
 namespace Game.Extras;
 
@@ -32,7 +33,7 @@ public sealed class SharePanel : Component
         this.body = body ?? "";
         timesOpened++;
         if (invitationText is not null) invitationText.Value = RichText.Escape(Invitation);
-        SetStatus("", HudColors.Normal);
+        SetStatus("", HudStyle.Text);
         panel?.SetActive(true);
     }
 
@@ -46,24 +47,17 @@ public sealed class SharePanel : Component
         var clipboard = World.Services.Get<IClipboard>();
         if (clipboard is null)
         {
-            SetStatus(NoClipboardText, HudColors.Problem);
+            SetStatus(NoClipboardText, HudStyle.StatusProblem);
             return;
         }
-        string problem;
-        bool ok;
-        try { ok = clipboard.TrySetText(Invitation, out problem); }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        // The clipboard reports its own failures (a program that will not run included) as a readable problem.
+        if (clipboard.TrySetText(Invitation, out string problem))
         {
-            ok = false;
-            problem = e.Message;
-        }
-        if (ok)
-        {
-            SetStatus(CopiedText, HudColors.Good);
+            SetStatus(CopiedText, HudStyle.StatusGood);
             return;
         }
         World.Log.Warning($"Could not copy the invitation to the clipboard: {problem}");
-        SetStatus(problem.Length > 0 ? "Nothing was copied: " + problem : NoClipboardText, HudColors.Problem);
+        SetStatus(problem.Length > 0 ? "Nothing was copied: " + problem : NoClipboardText, HudStyle.StatusProblem);
     }
 
     /// <summary>A mailto address with the subject and body filled in; the user's mail program opens it as a draft.</summary>
@@ -72,9 +66,9 @@ public sealed class SharePanel : Component
         var result = Links.Open(World, MailtoAddress(subject, body));
         switch (result)
         {
-            case LinkOpenResult.Opened: SetStatus(DraftText, HudColors.Good); break;
-            case LinkOpenResult.NoOpener: SetStatus(NoMailText, HudColors.Problem); break;
-            default: SetStatus(MailFailedText, HudColors.Problem); break;
+            case LinkOpenResult.Opened: SetStatus(DraftText, HudStyle.StatusGood); break;
+            case LinkOpenResult.NoOpener: SetStatus(NoMailText, HudStyle.StatusProblem); break;
+            default: SetStatus(MailFailedText, HudStyle.StatusProblem); break;
         }
     }
 
@@ -86,12 +80,5 @@ public sealed class SharePanel : Component
         if (statusText is null) return;
         statusText.Value = RichText.Escape(text);
         statusText.Color = color;
-    }
-
-    private static class HudColors
-    {
-        public static readonly Color Normal = new(236, 240, 248);
-        public static readonly Color Good = new(124, 255, 158);
-        public static readonly Color Problem = new(255, 201, 74);
     }
 }

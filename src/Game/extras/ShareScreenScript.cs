@@ -30,7 +30,7 @@ public sealed class ShareScreenScript : Component
     /// <summary>There is no second share sheet on the desktop; this button does nothing.</summary>
     public void OniOSTextSharingClick() { }
 
-    public void RateUs() => Links.Open(World, GameContent.For(World).Links.storePage);
+    public void RateUs() => RateShareManager.OpenStorePage(World);
 
     /// <summary>Waits for the end of the frame, so the press's own frame is drawn first, then offers the invitation.</summary>
     private IEnumerator ShareText()

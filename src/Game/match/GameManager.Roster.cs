@@ -106,7 +106,7 @@ public sealed partial class GameManager
 
     public PlayerInstance? GetPlayerInstance(int playerID)
     {
-        foreach (var p in players) if (p.playerID == playerID) return p;
+        if (HumanRecord(playerID) is { } human) return human;
         if (hasBots) foreach (var b in bots) if (b.playerID == playerID) return b;
         return null;
     }

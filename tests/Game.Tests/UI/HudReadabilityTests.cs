@@ -77,6 +77,32 @@ public sealed class HudReadabilityTests
     }
 
     [Fact]
+    public void The_bars_of_a_match_are_let_go_once_the_match_scene_is_gone()
+    {
+        using var f = new HudFixture();
+        var bars = PlaceTwoBars(f);
+        f.World.Scenes.LoadNow(Game.Scenes.GameScenes.DefaultGameScene); // the next match: a scene without characters
+        f.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(bars, bar => Assert.False(bar.TryGetTarget(out _), "a bar of the last match is still held"));
+    }
+
+    /// <summary>Two characters with their bars placed over them; only weak references leave here.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<FloatingBar>> PlaceTwoBars(HudFixture f)
+    {
+        f.SpawnLocal();
+        f.SpawnLocal();
+        f.Step(3);
+        var bars = f.Hud.floatingUIPanel!.Transform.Children.Select(c => c.GameObject.GetComponent<FloatingBar>()!)
+            .Where(x => !x.GameObject.IsDestroyPending).Select(x => new WeakReference<FloatingBar>(x)).ToList();
+        Assert.Equal(2, bars.Count);
+        return bars;
+    }
+
+    [Fact]
     public void A_panel_fades_and_lets_clicks_through_while_the_local_character_is_under_it()
     {
         using var f = new HudFixture();

@@ -81,6 +81,6 @@ public sealed class FloatingBar : Component, IUpdate, ILateUpdate
         if (!owner.IsAlive() || Camera.Main(World) is not { } cam) return;
         var rt = GetComponent<RectTransform>();
         if (rt is null) return;
-        rt.SetScreenPosition(FloatingBarStack.Of(World).PositionOf(this, cam, rt.PixelsPerUnit));
+        rt.SetScreenPosition(FloatingBarStack.PositionFor(this, cam, rt.PixelsPerUnit));
     }
 }

@@ -7,8 +7,9 @@ namespace Game.UI;
 /// Where the bars over the characters go this frame, worked out once for all of them: each wants the point above its
 /// character's head, and a bar that would overlap one already placed (characters standing together) moves up above
 /// it, so two names never run into one. The lower bar on screen keeps its place; among equals the lower participant id.
+/// It sits on the bars' parent and goes with it, so the last match's bars are not kept once the match scene is gone.
 /// </summary>
-internal sealed class FloatingBarStack
+internal sealed class FloatingBarStack : Component
 {
     /// <summary>Canvas units a bar takes across and up (its name row and its bars), with a small gap.</summary>
     public static readonly Vector2 BarSize = new(112f, 46f);
@@ -16,15 +17,23 @@ internal sealed class FloatingBarStack
     private readonly List<(FloatingBar Bar, Vector2 At, int Id)> slots = new();
     private long frame = -1;
 
-    public static FloatingBarStack Of(World world) => world.Services.GetOrCreate<FloatingBarStack>();
-
-    /// <summary>The screen point for <paramref name="bar"/>; <paramref name="pixelsPerUnit"/> turns canvas units into pixels.</summary>
-    public Vector2 PositionOf(FloatingBar bar, Camera cam, float pixelsPerUnit)
+    /// <summary>
+    /// The screen point for <paramref name="bar"/>, placed among its siblings (a bar without a parent has none to avoid);
+    /// <paramref name="pixelsPerUnit"/> turns canvas units into pixels.
+    /// </summary>
+    public static Vector2 PositionFor(FloatingBar bar, Camera cam, float pixelsPerUnit)
     {
-        if (frame != bar.World.Time.FrameCount)
+        if (bar.Transform.Parent?.GameObject is not { } parent) return Wanted(bar, cam);
+        var stack = parent.GetComponent<FloatingBarStack>() ?? parent.AddComponent<FloatingBarStack>();
+        return stack.PositionOf(bar, cam, pixelsPerUnit);
+    }
+
+    private Vector2 PositionOf(FloatingBar bar, Camera cam, float pixelsPerUnit)
+    {
+        if (frame != World.Time.FrameCount)
         {
-            frame = bar.World.Time.FrameCount;
-            Place(bar.Transform.Parent, cam, pixelsPerUnit);
+            frame = World.Time.FrameCount;
+            Place(Transform, cam, pixelsPerUnit);
         }
         foreach (var s in slots)
             if (ReferenceEquals(s.Bar, bar)) return s.At;
@@ -34,10 +43,9 @@ internal sealed class FloatingBarStack
     private static Vector2 Wanted(FloatingBar bar, Camera cam) =>
         cam.WorldToScreenPoint(bar.owner!.Transform.Position + new Vector2(0f, bar.yOffset));
 
-    private void Place(Transform? parent, Camera cam, float ppu)
+    private void Place(Transform parent, Camera cam, float ppu)
     {
         slots.Clear();
-        if (parent is null) return;
         foreach (var child in parent.Children)
         {
             var bar = child.GameObject.GetComponent<FloatingBar>();

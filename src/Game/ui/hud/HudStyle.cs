@@ -27,6 +27,10 @@ public static class HudStyle
     public static readonly Color LeftLine = new(255, 201, 74);
     public static readonly Color NormalLine = new(232, 236, 244);
 
+    /// <summary>A status line saying that something worked, or that it did not: the message lines' green and amber.</summary>
+    public static readonly Color StatusGood = KillLine;
+    public static readonly Color StatusProblem = LeftLine;
+
     public const float CornerRadius = 10f;
 
     /// <summary>Rank colours of the leaderboard: gold, silver, bronze, then plain.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Match;
 
 namespace Game.UI;
 
@@ -40,16 +39,8 @@ public sealed class KeepClearOfCharacter : Component, ILateUpdate
 
     private bool Covers()
     {
-        var gm = World.Services.Get<GameManager>();
-        var me = gm?.ourPlayer;
-        if (!me.IsAlive() || me!.isDead) return false;
-        var cam = gm!.gameCam?.theCamera ?? Camera.Main(World);
         var rt = GetComponent<RectTransform>();
-        if (cam is null || rt is null) return false;
-        var p = me.Transform.Position;
-        var a = cam.WorldToScreenPoint(p + CharacterMin);
-        var b = cam.WorldToScreenPoint(p + CharacterMax);
-        var box = new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        if (rt is null || CharacterScreenBox.Of(World) is not { } box) return false;
         var r = rt.ScreenRect;
         return box.X < r.X + r.Width && r.X < box.X + box.Width && box.Y < r.Y + r.Height && r.Y < box.Y + box.Height;
     }
