@@ -79,7 +79,7 @@ public sealed class ConnectionLimitTests
     {
         await using LimitedServer server = await LimitedServer.StartAsync(s => s.RequestHeadersTimeout = TimeSpan.FromMilliseconds(500));
         using Socket silent = await LoopbackFrom.ConnectAsync(Attacker, server.Port);
-        (_, bool closed) = await LoopbackFrom.ReadUntilClosedAsync(silent, TimeSpan.FromSeconds(4));
+        (_, bool closed) = await LoopbackFrom.ReadUntilClosedAsync(silent, RawClient.Timeout);
         Assert.True(closed, "a silent TCP connection was held past the timeout");
         Assert.True(await LimitedServer.EventuallyAsync(() => server.Ledger.OpenConnections == 0 && server.Ledger.KnownAddresses == 0));
     }
@@ -87,17 +87,19 @@ public sealed class ConnectionLimitTests
     [Fact]
     public async Task A_greeted_client_that_goes_silent_is_closed_and_one_that_pings_is_not()
     {
-        await using LimitedServer server = await LimitedServer.StartAsync(s => s.IdleTimeout = TimeSpan.FromMilliseconds(600));
+        // Pings twenty times as often as the timeout, so a loaded machine holding the loop up for a while does not make
+        // the pinging client look silent; they go on until the quiet one has been closed.
+        await using LimitedServer server = await LimitedServer.StartAsync(s => s.IdleTimeout = TimeSpan.FromSeconds(2));
         await using RawClient quiet = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "quiet");
         await using RawClient pinging = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "pinging");
         await pinging.CreateRoomAsync("room");
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(1.5))
+        Task<bool> quietClosed = quiet.WaitClosedAsync();
+        while (!quietClosed.IsCompleted)
         {
             await pinging.SendAsync(new PingRequest { ClientTime = 1 });
-            await Task.Delay(150);
+            await Task.WhenAny(quietClosed, Task.Delay(100));
         }
-        Assert.True(await quiet.WaitClosedAsync(), "a silent greeted client was kept");
+        Assert.True(await quietClosed, "a silent greeted client was kept");
         await pinging.SendAsync(new PingRequest { ClientTime = 2 });
         Assert.Equal(2, (await pinging.WaitForAsync<PongNotice>(p => p.ClientTime == 2)).ClientTime);
         Assert.Equal(1, server.Host.Metrics.LimitRefusals(LimitKind.IdleTimeout));

@@ -19,7 +19,8 @@ public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedSer
         foreach (string path in new[] { "health/ready" })
         {
             HttpResponseMessage ready = await Http.GetAsync(new Uri(server.Host.HttpAddress, path));
-            for (int i = 0; i < 100 && ready.StatusCode != System.Net.HttpStatusCode.OK; i++)
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (ready.StatusCode != System.Net.HttpStatusCode.OK && waited.Elapsed < RawClient.Timeout)
             {
                 await Task.Delay(20);
                 ready = await Http.GetAsync(new Uri(server.Host.HttpAddress, path));
@@ -40,7 +41,8 @@ public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedSer
 
         // Outgoing counters move once a send has completed, which may be just after the client read it.
         Dictionary<string, double> after = await ScrapeAsync();
-        for (int i = 0; i < 100 && after["room_server_messages_out_total"] < before["room_server_messages_out_total"] + 5; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (after["room_server_messages_out_total"] < before["room_server_messages_out_total"] + 5 && waited.Elapsed < RawClient.Timeout)
         {
             await Task.Delay(20);
             after = await ScrapeAsync();
@@ -54,10 +56,18 @@ public sealed class EndpointTests(HostedServer server) : IClassFixture<HostedSer
         Assert.True(after["room_server_bytes_out_total"] > before["room_server_bytes_out_total"]);
         Assert.True(after["process_cpu_seconds_total"] > 0);
 
+        // The two leaves come over two connections, which the server may take in either order, and the leaver's answer
+        // goes out just before the emptied room is dropped: the count is read once both answers are in, until it moves.
         await b.SendAsync(new LeaveRoomRequest());
         await a.SendAsync(new LeaveRoomRequest());
+        await b.WaitForAsync<LeftRoomNotice>();
         await a.WaitForAsync<LeftRoomNotice>();
-        Assert.Equal(after["room_server_rooms"] - 1, (await ScrapeAsync())["room_server_rooms"]);
+        double rooms = (await ScrapeAsync())["room_server_rooms"];
+        for (waited.Restart(); rooms != after["room_server_rooms"] - 1 && waited.Elapsed < RawClient.Timeout; rooms = (await ScrapeAsync())["room_server_rooms"])
+        {
+            await Task.Delay(20);
+        }
+        Assert.Equal(after["room_server_rooms"] - 1, rooms);
     }
 
     private async Task<Dictionary<string, double>> ScrapeAsync()

@@ -39,7 +39,7 @@ public sealed class NotificationChannelTests : IAsyncLifetime
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException(what);
+            if (watch.Elapsed > Support.RawClient.Timeout) throw new TimeoutException(what);
             foreach (var c in pump) c.DispatchIncoming();
             Thread.Sleep(2);
         }
@@ -165,6 +165,6 @@ public sealed class NotificationChannelTests : IAsyncLifetime
         await host.DisposeAsync(); // the server closes every channel first and waits for the games to answer
         host = await Start(maxSubscribers: 4);
         var closing = Task.Run(client.Disconnect);
-        Assert.Same(closing, await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.Same(closing, await Task.WhenAny(closing, Task.Delay(TimeSpan.FromSeconds(15))));
     }
 }

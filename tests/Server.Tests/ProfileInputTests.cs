@@ -47,7 +47,7 @@ public sealed class ProfileInputTests
             var watch = System.Diagnostics.Stopwatch.StartNew();
             var answer = new StringBuilder();
             byte[] buffer = new byte[4096];
-            while (watch.Elapsed < TimeSpan.FromSeconds(8) && !answer.ToString().Contains("HTTP/1.1", StringComparison.Ordinal))
+            while (watch.Elapsed < RawClient.Timeout && !answer.ToString().Contains("HTTP/1.1", StringComparison.Ordinal))
             {
                 try
                 {

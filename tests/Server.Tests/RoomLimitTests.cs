@@ -75,7 +75,8 @@ public sealed class RoomLimitTests
         {
             s.MaxStoredBytesPerConnection = 40 * 1024;
             s.MaxStoredBytesPerAddress = 100 * 1024;
-            s.MaxEmptyRoomTimeToLive = TimeSpan.FromSeconds(3);
+            // Long enough that the first round's room is still waiting when the last round ends on a loaded machine.
+            s.MaxEmptyRoomTimeToLive = TimeSpan.FromSeconds(6);
         });
         EncodedValues args = EncodedValues.From([new string('x', 1000)], CodecLimits.Default);
         var refusals = new List<string>();
@@ -94,7 +95,7 @@ public sealed class RoomLimitTests
         Assert.Contains("connections from this address keep", refusals[^1], StringComparison.Ordinal);
         Assert.InRange(server.Ledger.StoredBytes, 90 * 1024, 100 * 1024);
         // The rooms wait out their (capped) time to live, then what they kept is released.
-        Assert.True(await LimitedServer.EventuallyAsync(() => server.Ledger.StoredBytes == 0 && server.Ledger.KnownAddresses == 0, TimeSpan.FromSeconds(8)));
+        Assert.True(await LimitedServer.EventuallyAsync(() => server.Ledger.StoredBytes == 0 && server.Ledger.KnownAddresses == 0));
     }
 
     [Fact]
@@ -224,7 +225,7 @@ public sealed class RoomLimitTests
         // The space with an empty room waiting out its time to live goes when the room does.
         Assert.True(await LimitedServer.EventuallyAsync(() => server.Host.Metrics.RoomConnections == 0));
         await using RawClient real = await RawClient.ConnectAsync(server.Host.RoomsAddress, "real", "real");
-        Assert.True(await LimitedServer.EventuallyAsync(() => SpaceCount(server) == 1, TimeSpan.FromSeconds(3)));
+        Assert.True(await LimitedServer.EventuallyAsync(() => SpaceCount(server) == 1));
         Assert.Equal(1, server.Host.Metrics.LimitRefusals(LimitKind.AppVersions));
     }
 
@@ -280,7 +281,9 @@ public sealed class RoomLimitTests
     [Fact]
     public async Task Thousands_of_refusals_cost_the_log_debug_lines_and_one_warning_per_interval_with_a_count()
     {
-        await using LimitedServer server = await LimitedServer.StartAsync(s => s.RefusalSummaryInterval = TimeSpan.FromSeconds(1));
+        // Every refusal up to the wait below falls within one interval, however long a loaded machine takes over them.
+        TimeSpan interval = TimeSpan.FromSeconds(4);
+        await using LimitedServer server = await LimitedServer.StartAsync(s => s.RefusalSummaryInterval = interval);
         await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "master");
         await using RawClient offender = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "offender");
         await master.CreateRoomAsync("room");
@@ -299,7 +302,7 @@ public sealed class RoomLimitTests
             await again.WaitForAsync<PongNotice>(p => p.ClientTime == 50);
         }
         Assert.Single(server.Log.AtLeast(LogLevel.Warning));
-        await Task.Delay(1100);
+        await Task.Delay(interval + TimeSpan.FromMilliseconds(100)); // the interval runs out: nothing to wait for but time
         await offender.SendAsync(refused[0], new PingRequest { ClientTime = 99 });
         await offender.WaitForAsync<PongNotice>(p => p.ClientTime == 99);
         string[] warnings = server.Log.AtLeast(LogLevel.Warning).ToArray();

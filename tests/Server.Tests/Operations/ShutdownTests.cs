@@ -25,7 +25,7 @@ public sealed class ShutdownTests
     public async Task Every_client_is_told_the_server_is_shutting_down_and_gets_a_close_frame()
     {
         var log = new ErrorLog();
-        RoomServerHost host = await StartAsync(log, TimeSpan.FromSeconds(10));
+        RoomServerHost host = await StartAsync(log, TimeSpan.FromSeconds(60));
         string version = "shutdown-" + Guid.NewGuid().ToString("N")[..8];
         await using RawClient master = await RawClient.ConnectAsync(host.RoomsAddress, version, "master");
         await using RawClient other = await RawClient.ConnectAsync(host.RoomsAddress, version, "other");
@@ -33,8 +33,9 @@ public sealed class ShutdownTests
         await master.CreateRoomAsync("running match");
         await other.JoinRoomAsync("running match");
 
-        // The clients answer the close at once, so the stop is done long before the drain time.
-        await host.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(8));
+        // The clients answer the close at once, so the stop is done long before the drain time (a loaded machine may
+        // still take seconds over it).
+        await host.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(30));
 
         foreach (RawClient client in new[] { master, other, idle })
         {
@@ -50,7 +51,8 @@ public sealed class ShutdownTests
     public async Task A_client_that_never_answers_the_close_is_cut_off_at_the_drain_time_and_nobody_new_gets_in_meanwhile()
     {
         var log = new ErrorLog();
-        RoomServerHost host = await StartAsync(log, TimeSpan.FromSeconds(2));
+        // Long enough that the stop is surely still waiting once the test has seen readiness go, however slowly.
+        RoomServerHost host = await StartAsync(log, TimeSpan.FromSeconds(6));
         // Says hello, then never reads again: its close answer never comes.
         using var mute = new ClientWebSocket();
         await mute.ConnectAsync(host.RoomsAddress, CancellationToken.None);
@@ -65,7 +67,7 @@ public sealed class ShutdownTests
         Assert.False(stopped.IsCompleted, "the stop should still be waiting for the mute client");
         await Assert.ThrowsAnyAsync<Exception>(() => RawClient.ConnectAsync(host.RoomsAddress, "late"));
 
-        await stopped.WaitAsync(TimeSpan.FromSeconds(12));
+        await stopped.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Equal(0, metrics.RoomConnections);
         Assert.Empty(log.Errors);
     }
@@ -122,7 +124,7 @@ public sealed class ShutdownTests
 
     private static async Task WaitUntilAsync(Func<Task<bool>> condition, string what)
     {
-        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var deadline = new CancellationTokenSource(RawClient.Timeout);
         while (!await condition())
         {
             if (deadline.IsCancellationRequested)

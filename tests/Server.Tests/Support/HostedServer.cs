@@ -12,7 +12,9 @@ public sealed class HostedServer : IAsyncLifetime
 
     public async Task InitializeAsync() => Host = await RoomServerHost.StartAsync(new RoomServerSettings
     {
-        HelloTimeout = TimeSpan.FromMilliseconds(1000),
+        // Short enough for the test of a silent connection, long enough that a test stalled between its connect and
+        // its hello on a loaded machine is not taken for one.
+        HelloTimeout = TimeSpan.FromSeconds(5),
         MaxFramesPerSecond = 100,
         MaxIncomingFrameBytes = 16 * 1024,
     }, logging => logging.ClearProviders().AddProvider(Log));

@@ -24,7 +24,7 @@ public sealed class LimitedServer : IAsyncDisposable
 
     public static async Task<LimitedServer> StartAsync(Action<RoomServerSettings> configure)
     {
-        var settings = new RoomServerSettings { HelloTimeout = TimeSpan.FromSeconds(2), MaxFramesPerSecond = 2000 };
+        var settings = new RoomServerSettings { HelloTimeout = TimeSpan.FromSeconds(5), MaxFramesPerSecond = 2000 };
         configure(settings);
         var log = new LogLines();
         RoomServerHost host = await RoomServerHost.StartAsync(settings, logging => logging.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(log));

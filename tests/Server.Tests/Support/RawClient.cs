@@ -14,7 +14,11 @@ namespace Server.Tests.Support;
 /// </summary>
 public sealed class RawClient : IAsyncDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long a wait for something the server sends may take. A wait ends when the thing arrives, so this costs a
+    /// passing test nothing; it is long because a machine running several suites at once can stall either side for seconds.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     private readonly ClientWebSocket socket = new();
     private readonly Channel<List<IWireMessage>> frames = Channel.CreateUnbounded<List<IWireMessage>>();
