@@ -88,13 +88,27 @@ public sealed class HudMatchTests
         Assert.False(watch.WaitingShownDuringCountdown);
         Assert.Equal(["3", "2", "1", "Fight!"], watch.Numbers.Select(n => n.Text));
         Assert.Equal([false, false, false, true], watch.Numbers.Select(n => n.MainShown));
+        // The first number and the first tick are no crossing of a second: each shows once the time the master client
+        // published (the countdown's start, the match's start) has come back to it from the server, a trip a loaded
+        // machine can make long. Its moment lies between the published time and the frame that saw it.
+        double countdownStart = Gm(a).gameStartsIn - o.Preparation;
+        Assert.InRange(countdownStart, 0, watch.Numbers[0].Time);
         for (int i = 1; i < watch.Numbers.Count; i++)
-            AboutASecondApart(watch.Numbers[i - 1].Before, watch.Numbers[i - 1].Time, watch.Numbers[i].Before, watch.Numbers[i].Time);
+        {
+            double firstBefore = i == 1 ? Math.Min(countdownStart, watch.Numbers[0].Before) : watch.Numbers[i - 1].Before;
+            AboutASecondApart(firstBefore, watch.Numbers[i - 1].Time, watch.Numbers[i].Before, watch.Numbers[i].Time);
+        }
 
         // From "Fight!" the clock shows the whole match until the start time arrives, then counts down to nothing.
         Assert.Equal(["0:03", "0:02", "0:01"], watch.ClockTexts.Where(t => t != "0:00"));
         Assert.InRange(watch.Ticks.Count, 2, 3);
-        for (int i = 1; i < watch.Ticks.Count; i++) AboutASecondApart(watch.Ticks[i - 1].Before, watch.Ticks[i - 1].Time, watch.Ticks[i].Before, watch.Ticks[i].Time);
+        double matchStart = Gm(a).startTime;
+        Assert.InRange(matchStart, 0, watch.Ticks[0].Time);
+        for (int i = 1; i < watch.Ticks.Count; i++)
+        {
+            double firstBefore = i == 1 ? Math.Min(matchStart, watch.Ticks[0].Before) : watch.Ticks[i - 1].Before;
+            AboutASecondApart(firstBefore, watch.Ticks[i - 1].Time, watch.Ticks[i].Before, watch.Ticks[i].Time);
+        }
         Assert.Equal(UIManager.LastSecondsColor, hud.gameTimerText!.Color);
 
         Assert.False(hud.rootPanel!.GameObject.ActiveSelf);
@@ -102,13 +116,13 @@ public sealed class HudMatchTests
         Assert.True(hud.subTextObject!.ActiveSelf);
         Assert.False(hud.returnToMenuButton!.GameObject.ActiveSelf);
         Assert.False(hud.scoreboardObj!.ActiveSelf);
-        net.StepUntil(() => hud.returnToMenuButton.GameObject.ActiveSelf, "the return button appears", timeoutSeconds: 5);
+        net.StepUntil(() => hud.returnToMenuButton.GameObject.ActiveSelf, "the return button appears");
         net.StepFrames(1);
         Assert.True(hud.scoreboardObj.ActiveSelf);
         Assert.DoesNotContain(hud.rootPanel.Transform.Children, c => c.GameObject.GetComponent<CountdownPop>() is not null);
 
         hud.returnToMenuButton.Click();
-        net.StepUntil(() => a.Scenes.ActiveScene == "MainMenu", "back in the main menu", timeoutSeconds: 5);
+        net.StepUntil(() => a.Scenes.ActiveScene == "MainMenu", "back in the main menu");
         net.AssertNoErrors();
     }
 
