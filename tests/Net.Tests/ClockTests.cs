@@ -55,7 +55,9 @@ public sealed class ClockTests(ServerFixture server) : RoomTestBase(server)
         double t = clock.LocalNow;
         clock.AddSample(sentAt: t - 0.010, serverTime: 100, receivedAt: t);
         double first = clock.ServerNow;
-        Assert.InRange(first, 100.005, 100.05);
+        // The server time then plus half the round trip, and as much more as this thread took to read it (a loaded
+        // machine may hold it up for a while in between).
+        Assert.InRange(first, 100.005, 100.005 + (clock.LocalNow - t) + 1e-9);
 
         // A faster round trip says the server is 10 ms behind the first guess: the estimate moves
         // towards it, yet no reading goes below one already given.

@@ -202,8 +202,13 @@ public sealed class MatchmakingTests(ServerFixture server) : RoomTestBase(server
     [Fact]
     public void A_room_with_a_time_to_live_waits_empty_for_a_rejoin_then_closes()
     {
+        // Long enough for the rejoin below however slowly a loaded machine runs it; the lobby shows when it closes.
+        var timeToLive = TimeSpan.FromSeconds(3);
         TestClient a = Connect("a");
-        Create(a, "lingering", new RoomOptions { EmptyRoomTimeToLive = TimeSpan.FromMilliseconds(1000), InitialProperties = Table(("kept", 7)) });
+        TestClient lobby = Connect("lobby");
+        lobby.Client.JoinLobby();
+        Steps.Until(() => lobby.Saw("joined lobby"), "the lobby", lobby);
+        Create(a, "lingering", new RoomOptions { EmptyRoomTimeToLive = timeToLive, InitialProperties = Table(("kept", 7)) });
         a.Client.LeaveRoom();
         Steps.Until(() => a.Saw("left"), "the leave", a);
 
@@ -211,9 +216,10 @@ public sealed class MatchmakingTests(ServerFixture server) : RoomTestBase(server
         Assert.Equal(7, a.Client.CurrentRoom!.Properties["kept"]);
         Assert.Equal(2, a.Number);
 
+        Steps.Until(() => lobby.Client.RoomList.Any(r => r.Name == "lingering"), "the room in the lobby", a, lobby);
         a.Client.LeaveRoom();
-        Steps.Until(() => a.Events.Count(e => e == "left") == 2, "the second leave", a);
-        Thread.Sleep(1300);
+        Steps.Until(() => a.Events.Count(e => e == "left") == 2, "the second leave", a, lobby);
+        Steps.Until(() => lobby.Client.RoomList.All(r => r.Name != "lingering"), "the empty room to close", a, lobby);
         a.Client.JoinRoom("lingering");
         Steps.Until(() => a.Saw("join failed"), "the join to fail", a);
         Assert.Equal(FailureCode.NoSuchRoom, a.Failures.Single().Code);

@@ -178,14 +178,28 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
     {
         TestClient a = Connect("a");
         a.Client.StreamRate = 16;
-        int turns = 0;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromMilliseconds(500))
+        // 8 in each half second at 16 per second. A loaded machine may hold the asking loop up, which costs turns (a
+        // late turn starts the rhythm again) but never adds any: no half second has more than 10, and the rate is read
+        // in the first one in which the loop was never held up for half a turn.
+        var halfTurn = TimeSpan.FromSeconds(0.5 / 16);
+        int? steadyTurns = null;
+        for (int window = 0; window < 20 && steadyTurns is null; window++)
         {
-            turns += a.Client.TryTakeStreamTurn() ? 1 : 0;
-            Thread.Sleep(1);
+            int turns = 0;
+            TimeSpan longestGap = TimeSpan.Zero, last = TimeSpan.Zero;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromMilliseconds(500))
+            {
+                turns += a.Client.TryTakeStreamTurn() ? 1 : 0;
+                Thread.Sleep(1);
+                TimeSpan now = watch.Elapsed;
+                longestGap = now - last > longestGap ? now - last : longestGap;
+                last = now;
+            }
+            Assert.True(turns <= 10, $"{turns} turns in half a second at 16 per second");
+            if (longestGap < halfTurn) steadyTurns = turns;
         }
-        // 8 at 16 per second; a loaded machine may stall the loop, which costs turns but never adds any.
-        Assert.InRange(turns, 5, 10);
+        Assert.NotNull(steadyTurns);
+        Assert.InRange(steadyTurns.Value, 5, 10);
     }
 }

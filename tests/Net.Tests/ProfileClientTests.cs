@@ -25,7 +25,7 @@ public sealed class ProfileClientTests : IAsyncLifetime
         var sw = Stopwatch.StartNew();
         while (!done())
         {
-            if (sw.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException(what);
+            if (sw.Elapsed > Support.Steps.Timeout) throw new TimeoutException(what);
             Thread.Sleep(2);
             client.DispatchCompleted();
         }

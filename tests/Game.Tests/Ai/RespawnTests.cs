@@ -53,9 +53,18 @@ public sealed class RespawnTests
         var watcherB = Watchers(b, BotId)[0];
         net.StepUntil(() => watcherA.dead && watcherB.dead, "every watcher notices the death", timeoutSeconds: 15);
         double noticed = watcherA.lastDeathTime;
-        net.StepUntil(() => LiveBot(a, BotId) is not null, "the bot is back", timeoutSeconds: 8);
+        // The bot came back in the frame between the last look that found none and the one that found it; a loaded
+        // machine can stretch that frame, so the check is on what that bracket allows.
+        double before = RoomService(a).Time;
+        net.StepUntil(() =>
+        {
+            if (LiveBot(a, BotId) is not null) return true;
+            before = RoomService(a).Time;
+            return false;
+        }, "the bot is back", timeoutSeconds: 20);
         double back = RoomService(a).Time;
-        Assert.InRange(back - noticed, OneBot.Respawn, OneBot.Respawn + 0.5);
+        Assert.True(back - noticed >= OneBot.Respawn && before - noticed <= OneBot.Respawn + 0.5,
+            $"back {before - noticed:0.000} to {back - noticed:0.000} s after the death was noticed");
 
         net.StepUntil(() => LiveBot(b, BotId) is not null && !watcherB.dead, "the other client binds to the new character");
         Assert.Same(LiveBot(b, BotId), watcherB.theBot);
@@ -77,7 +86,7 @@ public sealed class RespawnTests
 
         using (a.Enter()) RoomService(a).LeaveRoom();
         net.StepUntil(() => RoomService(b).IsMasterClient, "bob is the master client");
-        net.StepUntil(() => LiveBot(b, BotId) is not null, "bob brings the bot back", timeoutSeconds: 6);
+        net.StepUntil(() => LiveBot(b, BotId) is not null, "bob brings the bot back", timeoutSeconds: 20);
         net.StepFrames(150); // past another respawn time
         Assert.Single(BotCharacters(b, BotId));
         Assert.False(watcherB.dead);
@@ -93,7 +102,7 @@ public sealed class RespawnTests
         Kill(a, LiveBot(a, BotId)!);
         var watcherB = Watchers(b, BotId)[0];
         net.StepUntil(() => watcherB.dead, "bob's watcher notices the death");
-        net.StepUntil(() => !watcherB.dead && LiveBot(b, BotId) is not null, "ann brings the bot back and bob follows it", timeoutSeconds: 6);
+        net.StepUntil(() => !watcherB.dead && LiveBot(b, BotId) is not null, "ann brings the bot back and bob follows it", timeoutSeconds: 20);
         var second = LiveBot(b, BotId)!;
 
         using (a.Enter()) RoomService(a).LeaveRoom();
@@ -102,7 +111,7 @@ public sealed class RespawnTests
         Assert.Same(second, Assert.Single(BotCharacters(b, BotId)));
 
         Kill(b, second);
-        net.StepUntil(() => LiveBot(b, BotId) is { } third && !ReferenceEquals(third, second), "bob brings the bot back", timeoutSeconds: 8);
+        net.StepUntil(() => LiveBot(b, BotId) is { } third && !ReferenceEquals(third, second), "bob brings the bot back", timeoutSeconds: 20);
         net.StepFrames(150);
         Assert.Single(BotCharacters(b, BotId));
         net.AssertNoErrors();
@@ -118,8 +127,8 @@ public sealed class RespawnTests
         net.StepUntil(() => body.isDead, "bob sees the bot die");
         using (a.Enter()) RoomService(a).LeaveRoom(); // before ann's client removed the body
         net.StepUntil(() => RoomService(b).IsMasterClient, "bob is the master client");
-        net.StepUntil(() => body.IsDestroyed, "bob removes the body", timeoutSeconds: 4);
-        net.StepUntil(() => LiveBot(b, BotId) is not null, "and brings the bot back", timeoutSeconds: 6);
+        net.StepUntil(() => body.IsDestroyed, "bob removes the body", timeoutSeconds: 15);
+        net.StepUntil(() => LiveBot(b, BotId) is not null, "and brings the bot back", timeoutSeconds: 20);
         net.StepFrames(150);
         Assert.Single(BotCharacters(b, BotId));
         net.AssertNoErrors();

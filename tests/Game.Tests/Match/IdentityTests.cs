@@ -25,7 +25,7 @@ public sealed class IdentityTests
         bool Settled(World w) =>
             Gm(w).GetPlayerInstance(first) is { kills: 0, deaths: 1, otherScore: 0 }
             && Gm(w).GetPlayerInstance(second) is { kills: 1, deaths: 0, otherScore: 0 };
-        net.StepUntil(() => Settled(a) && Settled(b), "each record holds its own player's statistics on both clients", timeoutSeconds: 5);
+        net.StepUntil(() => Settled(a) && Settled(b), "each record holds its own player's statistics on both clients", timeoutSeconds: 15);
         net.StepFrames(30); // later property notices change nothing
         Assert.True(Settled(a) && Settled(b), $"a: {string.Join(", ", Gm(a).players.Select(p => p.ToString()))}; b: {string.Join(", ", Gm(b).players.Select(p => p.ToString()))}");
     }

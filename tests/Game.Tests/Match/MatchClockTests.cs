@@ -67,9 +67,19 @@ public sealed class MatchClockTests
         gm.dead = true;
         double diedAt = Svc(a).Time;
         net.StepFrames(1);
+        double countedFrom = Svc(a).Time; // the frame just run started the wait, at a time between these two
         Assert.InRange(gm.curRespawnTime, 0.9f, 1.0f);
-        net.StepUntil(() => !gm.dead, "respawn");
-        Assert.InRange(Svc(a).Time - diedAt, 0.95, 1.3);
+        // The respawn happened in the frame between the last look that found the player dead and the one that did not;
+        // a loaded machine can stretch either frame, so the check is on what those brackets allow.
+        double before = Svc(a).Time;
+        net.StepUntil(() =>
+        {
+            if (!gm.dead) return true;
+            before = Svc(a).Time;
+            return false;
+        }, "respawn");
+        double least = before - countedFrom, most = Svc(a).Time - diedAt;
+        Assert.True(least <= 1.3 && most >= 0.95, $"respawned {least:0.000} to {most:0.000} s after the death");
         Assert.Equal(2, characters()); // the dead character removes itself; this test's stand-in does not
 
         // Once the result is in, a dead player stays dead.

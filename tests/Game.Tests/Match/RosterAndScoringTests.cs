@@ -92,7 +92,7 @@ public sealed class RosterAndScoringTests
         Assert.Contains("LeftTheGame: bob left the match", Hud(c).Lines);
         Assert.False(Gm(a).isGameOver);
         // Bob's own client went back through the loading screen to the menu, with no message to show.
-        net.StepUntil(() => b.Scenes.ActiveScene == "MainMenu", "bob is back in the menu", timeoutSeconds: 3);
+        net.StepUntil(() => b.Scenes.ActiveScene == "MainMenu", "bob is back in the menu", timeoutSeconds: 10);
         using (b.Enter()) Assert.Equal("", Game.Connection.DataCarrier.message);
     }
 

@@ -42,6 +42,6 @@ public sealed class DepartureTests
         }
         net.StepUntil(() => Gm(a).GetPlayerInstance(bob)!.kills == 2 && Gm(b).GetPlayerInstance(bob)!.kills == 2, "two kills on both clients");
         net.StepUntil(() => Gm(a).GetPlayerInstance(bob)!.otherScore == 1 && Gm(b).GetPlayerInstance(bob)!.otherScore == 1,
-            "the double-kill bonus, published by the master", timeoutSeconds: 5);
+            "the double-kill bonus, published by the master", timeoutSeconds: 15);
     }
 }

@@ -85,9 +85,17 @@ public sealed class ItemSpawnerTests
         using (a.Enter()) svc.Destroy(spawner.currentWeaponSpawns[0]!.GameObject);
         net.StepFrames(2);
         Assert.False(spawner.currentWeaponSpawns[0].IsAlive());
-        net.StepUntil(() => spawner.currentWeaponSpawns[0].IsAlive(), "slot 0 refilled");
-        double refilledAfter = svc.Time - (examined + 0.3);
-        Assert.InRange(refilledAfter, 0.6, 0.85);
+        // The refill happened in the frame between the last look that found the slot empty and the one that found it
+        // full; a loaded machine can stretch that frame, so the check is on what that bracket allows (due 0.7 s after).
+        double before = svc.Time;
+        net.StepUntil(() =>
+        {
+            if (spawner.currentWeaponSpawns[0].IsAlive()) return true;
+            before = svc.Time;
+            return false;
+        }, "slot 0 refilled");
+        double least = before - (examined + 0.3), most = svc.Time - (examined + 0.3);
+        Assert.True(least <= 0.85 && most >= 0.6, $"refilled {least:0.000} to {most:0.000} s after the pickup was taken");
     }
 
     [Theory]

@@ -107,7 +107,7 @@ public class GrenadeTests
         var next = clock.Elapsed;
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > 10) throw new TimeoutException($"Timed out waiting for: {what}");
+            if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException($"Timed out waiting for: {what}");
             net.StepAll();
             next += TimeSpan.FromSeconds(0.02);
             var wait = next - clock.Elapsed;
