@@ -25,13 +25,14 @@ public sealed class NetworkedWorlds : IAsyncDisposable
 
     /// <summary>
     /// A new client world with a room service pointed at the server (or at <paramref name="server"/>, another process
-    /// of the same service); <paramref name="setup"/> registers its templates and scenes.
+    /// of the same service, or at <paramref name="rooms"/>, one in a process of its own); <paramref name="setup"/>
+    /// registers its templates and scenes.
     /// </summary>
-    public World AddClient(string name, Action<World>? setup = null, string? version = null, RoomServerHost? server = null)
+    public World AddClient(string name, Action<World>? setup = null, string? version = null, RoomServerHost? server = null, Uri? rooms = null)
     {
         var sink = new MemoryLogSink();
         var world = new World(name, new Log(name, sink));
-        _ = new RoomService(world, (server ?? Server).RoomsAddress, version) { NickName = name };
+        _ = new RoomService(world, rooms ?? (server ?? Server).RoomsAddress, version) { NickName = name };
         setup?.Invoke(world);
         clients.Add((world, sink));
         return world;
