@@ -39,6 +39,7 @@ public sealed partial class Physics2D : IFrameModule
         Aether = new AWorld(DefaultGravity.ToAether());
         Aether.ContactManager.ContactFilter = ShouldCollide;
         InitQueries();
+        InitTimeOfImpact();
     }
 
     /// <summary>The physics of <paramref name="world"/>, created (and added to its frame) on first use.</summary>
@@ -89,8 +90,10 @@ public sealed partial class Physics2D : IFrameModule
             FindNewContacts?.Invoke(Aether.ContactManager);
         }
         ApplyGravityScales();
+        stepSeconds = deltaSeconds;
         try { Aether.Step(deltaSeconds); }
         catch (Exception e) { world.Log.Error($"Physics step failed: {e.GetType().Name}: {e.Message}"); }
+        finally { RestoreSettledContacts(); }
         StepCount++;
         PullTransforms();
         FindContacts();

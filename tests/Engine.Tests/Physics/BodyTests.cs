@@ -23,6 +23,26 @@ public class BodyTests
         s.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(0f, -45f)] // falling onto a thin platform, nearly a metre a step
+    [InlineData(45f, 0f)]  // sliding along the floor into a thin wall, while its floor contact is settled every step
+    public void A_fast_body_stops_at_a_thin_obstacle_instead_of_passing_through(float vx, float vy)
+    {
+        using var s = new PhysicsScene();
+        s.Wall(new Vector2(0, -0.5f), new Vector2(40, 1));   // floor, top at y = 0
+        s.Wall(new Vector2(0, 6f), new Vector2(4, 0.1f));    // platform, top at y = 6.05
+        s.Wall(new Vector2(8f, 1f), new Vector2(0.1f, 2f));  // wall, left face at x = 7.95
+        var start = vy < 0 ? new Vector2(0, 12f) : new Vector2(0, 0.15f);
+        var crate = s.Crate(start, new Vector2(0.3f, 0.3f), gravityScale: vy < 0 ? 1f : 0f);
+        s.Step(5);
+        crate.Velocity = new Vector2(vx, vy);
+
+        s.Step(60);
+        if (vy < 0) Assert.InRange(crate.Position.Y, 6.1f, 6.3f);
+        else Assert.InRange(crate.Position.X, 7.6f, 7.85f);
+        s.AssertNoErrors();
+    }
+
     [Fact]
     public void Default_gravity_is_metric_and_can_be_changed()
     {
