@@ -87,8 +87,11 @@ var master = worlds[0];
 GameManager Gm(World w) => w.FindObjectOfType<GameManager>()!;
 Until(() => worlds.All(w => Gm(w).gameStarted), "match start");
 
-// Warm up, then time only the running match.
+// Warm up, then time only the running match (the weapons' turned pictures are made in the background meanwhile).
 for (int i = 0; i < 300; i++) { StepAll(); Thread.Sleep(10); }
+var turnedStore = RotatedSprites.Of(master);
+if (!turnedStore.WaitPrepared(TimeSpan.FromSeconds(30))) throw new TimeoutException("turning the weapons' pictures");
+Console.WriteLine($"turned pictures kept at the start: {turnedStore.Count}");
 var traffic0 = worlds.Select(w => Traffic.Of(Svc(w))).ToArray();
 int streamMessages = 0;
 Svc(worlds[1]).Client.StreamReceived += _ => streamMessages++;

@@ -12,9 +12,6 @@ public sealed class FramePainter
 {
     private readonly List<IOverlayDrawer> overlays = new();
 
-    // Pixel-art sprites turned in their own pixel grid, made once per sprite and angle step.
-    private readonly RotatedSprites turnedSprites = new();
-
     /// <summary>Called when a drawer throws; the frame goes on with the next drawer.</summary>
     public Action<object, Exception>? Failed { get; set; }
 
@@ -37,6 +34,10 @@ public sealed class FramePainter
     {
         var registry = world.Services.Get<SpriteRegistry>();
         if (registry is null || registry.Count == 0) return;
+        // Pixel-art sprites turned in their own pixel grid, made once per sprite and angle step; what the game named
+        // ahead is turned in the background from the first painted frame on.
+        var turnedSprites = RotatedSprites.Of(world);
+        turnedSprites.StartPreparing();
         var ordered = registry.InDrawOrder();
         for (int i = 0; i < ordered.Count; i++)
         {

@@ -108,6 +108,8 @@ public sealed partial class GameManager : Component, IUpdate, IRoomCallbacks
     protected override void Start()
     {
         isDraw = false;
+        // The weapons' turned pictures are made in the background once the match is painted.
+        TurnedWeaponArt.Prepare(World);
         if (gameCam is not null) gameCam.gm = this;
         if (controlsManager is not null) controlsManager.mobileControls = useMobileControls;
         onStart?.Invoke(this);

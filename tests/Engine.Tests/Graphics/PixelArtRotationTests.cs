@@ -93,4 +93,56 @@ public class PixelArtRotationTests
         Assert.Equal(16f, turned.PixelsPerUnit);
         Assert.Equal(2, cache.Count);
     }
+
+    [Fact]
+    public void Sprites_named_ahead_are_turned_in_the_background_only_once_a_painter_starts_it_and_then_drawn_as_kept()
+    {
+        var tex = new Texture("t", 8, 4);
+        for (int i = 0; i < tex.Pixels.Length; i++) tex.Pixels[i] = A;
+        var sprite = new Sprite("s", tex, 0, 0, 8, 4, new Vector2(0f, 0.5f), 16f);
+        var cache = new RotatedSprites();
+
+        // Within 30 degrees either way: steps -8 to 8, both mirrors, less the sprite itself at step 0.
+        cache.Prepare([sprite], 30f);
+        cache.Prepare([sprite], 30f);
+        Assert.Equal(0, cache.Count);
+        Assert.False(cache.IsPreparing);
+
+        cache.StartPreparing();
+        Assert.True(cache.WaitPrepared(TimeSpan.FromSeconds(30)));
+        Assert.Equal(17 * 2 - 1, cache.Count);
+        Assert.False(cache.IsPreparing);
+
+        // What the painter asks for now is what the background made; an angle outside the range is turned then.
+        var kept = cache.Get(sprite, 22.5f, true, false);
+        Assert.Same(kept, cache.Get(sprite, 22.5f, true, false));
+        Assert.Equal(17 * 2 - 1, cache.Count);
+        var outside = cache.Get(sprite, 90f, false, false);
+        Assert.Equal((4, 8), (outside.Width, outside.Height));
+        Assert.Equal(17 * 2, cache.Count);
+
+        // Nothing new to turn: a second start does nothing.
+        cache.StartPreparing();
+        Assert.False(cache.IsPreparing);
+    }
+
+    [Fact]
+    public void A_changed_texture_is_turned_again_not_drawn_from_the_old_pictures()
+    {
+        var tex = new Texture("t", 4, 4);
+        for (int i = 0; i < tex.Pixels.Length; i++) tex.Pixels[i] = A;
+        var sprite = new Sprite("s", tex, 0, 0, 4, 4, new Vector2(0.5f, 0.5f), 16f);
+        var cache = new RotatedSprites();
+        cache.Prepare([sprite], 10f);
+        cache.StartPreparing();
+        Assert.True(cache.WaitPrepared(TimeSpan.FromSeconds(30)));
+        var before = cache.Get(sprite, 7.5f, false, false);
+
+        for (int i = 0; i < tex.Pixels.Length; i++) tex.Pixels[i] = B;
+        tex.Touch();
+        var after = cache.Get(sprite, 7.5f, false, false);
+        Assert.NotSame(before, after);
+        Assert.Contains(B, after.Texture.Pixels);
+        Assert.DoesNotContain(A, after.Texture.Pixels);
+    }
 }
