@@ -25,6 +25,9 @@ public sealed class KeyValueStore
 
     public string Path { get; }
 
+    /// <summary>How many times this store has written its file (each change writes it once).</summary>
+    public int SaveCount { get; private set; }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
@@ -83,6 +86,7 @@ public sealed class KeyValueStore
 
     private void Save()
     {
+        SaveCount++;
         var root = new JsonObject();
         foreach (var (key, (kind, value)) in values.OrderBy(k => k.Key, StringComparer.Ordinal))
         {

@@ -23,9 +23,10 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     public const string NameKey = SampleMainMenu.NameKey;
 
     /// <summary>
-    /// A name typed on this device (in the menu's name field or the name panel) that the profile service has not
-    /// confirmed yet. While it is there it is newer than the profile's display name, so a login sends it instead of
-    /// taking the profile's; the service's answer to the update removes it.
+    /// Set while the name under "NameLB" was given on this device (in the menu's name field or the name panel) and the
+    /// profile service has not confirmed it yet. While it is there that name is newer than the profile's display name,
+    /// so a login sends it instead of taking the profile's; the service's answer to the update removes it. What counts
+    /// is that it is there: the name sent is always the one under "NameLB", the newest.
     /// </summary>
     public const string UnsentNameKey = "NameLBUnsent";
 
@@ -95,7 +96,7 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
     public void OnSuccess(LoginResult loginResult)
     {
         World.Log.Info(LoginMessage);
-        if (UnsentName is not null)
+        if (HasUnsentName)
         {
             // The player named themselves here since the profile last heard: that name stays, and the profile gets it.
             SendUnsentName();
@@ -138,22 +139,31 @@ public sealed class OnlineProfileManager : Component, IUpdate, IProfileLeaderboa
 
     public void OnDisplayNameUpdate(UpdateDisplayNameResult result) => World.Log.Info(DisplayNameMessage);
 
-    /// <summary>The name typed on this device that the profile has not confirmed; null when there is none.</summary>
-    private string? UnsentName => World.Store is { } store && store.HasKey(UnsentNameKey) ? store.GetString(UnsentNameKey) : null;
+    /// <summary>The name on this device is newer than the profile's.</summary>
+    private bool HasUnsentName => World.Store?.HasKey(UnsentNameKey) == true;
 
-    /// <summary>A keystroke in the menu's name field: the name is this device's newest until the profile confirms it.</summary>
+    /// <summary>The name this device would show, as the profile service keeps names.</summary>
+    private string NewestName => Net.Protocol.Nicknames.Normalize(World.Store?.GetString(NameKey, "") ?? "");
+
+    /// <summary>
+    /// A keystroke in the menu's name field, which stores the name itself. The first of an edit marks the name as
+    /// newer than the profile's, so it survives a quit before the edit ends; the others add no write of their own. The
+    /// name goes to the profile once, when the edit ends.
+    /// </summary>
     private void NameTyped(string text)
     {
-        if (client is not null) World.Store?.SetString(UnsentNameKey, Net.Protocol.Nicknames.Normalize(text));
+        if (client is not null && World.Store is { } store && !store.HasKey(UnsentNameKey))
+            store.SetString(UnsentNameKey, Net.Protocol.Nicknames.Normalize(text));
     }
 
-    /// <summary>Sends the unsent name (once the typing ends, or at login); the answer clears it unless a newer one was typed meanwhile.</summary>
+    /// <summary>Sends the newest name while it is unconfirmed (when an edit ends, or at login); the answer clears the mark unless a newer one was typed meanwhile.</summary>
     private void SendUnsentName()
     {
-        if (client is null || UnsentName is not { } name) return;
+        if (client is null || !HasUnsentName) return;
+        var name = NewestName;
         client.UpdateDisplayName(name, result =>
         {
-            if (UnsentName == name) World.Store?.DeleteKey(UnsentNameKey);
+            if (HasUnsentName && NewestName == name) World.Store?.DeleteKey(UnsentNameKey);
             OnDisplayNameUpdate(result);
         }, OnError);
     }

@@ -62,6 +62,42 @@ public sealed class NameKeepingTests
     }
 
     [Fact]
+    public async Task Typing_a_name_writes_the_settings_once_a_keystroke_and_a_quit_before_the_edit_ends_keeps_it()
+    {
+        await using var f = await ProfileWorlds.StartAsync();
+        var w = f.Launch("phone");
+        f.StepUntil(() => Logins(f, w) == 1, "the first login");
+        using (w.Enter())
+        {
+            Manager(w).nameInput!.Text = "Old";
+            Manager(w).submitName();
+        }
+        f.StepUntil(() => NameUpdates(f, w) == 1 && !w.Store!.HasKey(OnlineProfileManager.UnsentNameKey), "the profile has the old name");
+
+        const string typed = "Annabel";
+        int before = w.Store!.SaveCount;
+        using (w.Enter())
+        {
+            var field = w.FindObjectOfType<SampleMainMenu>()!.playerNameInput!;
+            field.ActivateInputField();
+            for (int n = 1; n <= typed.Length; n++) field.Text = typed[..n]; // one keystroke each
+        }
+        // The menu keeps the name at every keystroke; the profile's mark that it is unsent is written once.
+        Assert.Equal(typed.Length + 1, w.Store.SaveCount - before);
+        Assert.Equal(typed, w.Store.GetString(SampleMainMenu.NameKey));
+
+        // The game is closed while the field still has the focus: the next launch sends what was typed.
+        var later = f.Launch("phone", storedName: null);
+        f.StepUntil(() => Logins(f, later) == 1 && NameUpdates(f, later) == 1, "the next launch's login and its name update");
+        Assert.Equal(typed, later.Store!.GetString(SampleMainMenu.NameKey));
+        f.StepUntil(() => !later.Store.HasKey(OnlineProfileManager.UnsentNameKey), "the profile confirms the name");
+        var third = f.Launch("phone", storedName: "");
+        f.StepUntil(() => Logins(f, third) == 1, "a third launch");
+        Assert.Equal(typed, third.Store!.GetString(SampleMainMenu.NameKey));
+        Assert.Empty(f.LogOf(later).Errors);
+    }
+
+    [Fact]
     public async Task A_name_typed_while_the_login_is_on_its_way_is_not_overwritten_by_its_answer()
     {
         await using var f = await ProfileWorlds.StartAsync();
