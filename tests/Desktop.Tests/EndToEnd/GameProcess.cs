@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Game.Tests.EndToEnd;
@@ -80,7 +78,32 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>The game in a window on the X display <paramref name="display"/>.</summary>
     public static GameProcess Windowed(string display, params string[] args) => new("Ledgefire.dll", args, display);
-    public static GameProcess Server(int port) => new("Server.dll", ["--urls", $"http://127.0.0.1:{port}"]);
+    /// <summary>
+    /// The dedicated server on a loopback port it binds itself, once it listens. A port found free beforehand could be
+    /// taken by another test's listener before the server, still starting, got to bind it.
+    /// </summary>
+    public static GameProcess ListeningServer(out int port)
+    {
+        var server = new GameProcess("Server.dll", ["--urls", "http://127.0.0.1:0"]);
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var listening = System.Text.RegularExpressions.Regex.Match(server.Output, @"Now listening on: http://127\.0\.0\.1:(\d+)");
+            if (listening.Success)
+            {
+                port = int.Parse(listening.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+                return server;
+            }
+            if (server.HasExited || waited.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                string said = server.Output + server.Errors;
+                server.Dispose();
+                throw new InvalidOperationException("the dedicated server did not start listening\n" + said);
+            }
+            Thread.Sleep(20);
+        }
+    }
+
     public static GameProcess ServerWith(params string[] args) => new("Server.dll", args);
 
     public string Output { get { lock (stdout) return stdout.ToString(); } }
@@ -109,15 +132,6 @@ internal sealed class GameProcess : IDisposable
         }
         Dispose();
         return false;
-    }
-
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
     }
 
     public void Dispose()

@@ -47,8 +47,7 @@ public sealed class HeadlessMatchTests : IDisposable
     [Fact]
     public void Two_games_on_one_dedicated_server_play_one_match_and_agree_on_the_ranking()
     {
-        int port = GameProcess.FreePort();
-        using var server = GameProcess.Server(port);
+        using var server = GameProcess.ListeningServer(out int port);
         string address = $"ws://127.0.0.1:{port}";
         // The first creates the quick-match room; the second starts once the server has that room and joins it before
         // the bots fill it (the first waits long for its bots, since a loaded machine can take seconds to start a game).

@@ -39,8 +39,7 @@ public sealed class OperatorTests : IDisposable
     public void A_dedicated_server_stopped_with_SIGTERM_tells_the_game_which_goes_on_reconnecting_and_exits_0()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        int port = GameProcess.FreePort();
-        using var server = GameProcess.Server(port);
+        using var server = GameProcess.ListeningServer(out int port);
         WaitFor(() => Answers($"http://127.0.0.1:{port}/health/ready", "Healthy"), "the server to be ready", server);
         using var game = GameProcess.Game("--headless", "--server", $"ws://127.0.0.1:{port}", "--data-dir", dataDir);
         WaitFor(() => Answers($"http://127.0.0.1:{port}/metrics", "room_server_room_connections 1"), "the game's room connection", game);
@@ -49,7 +48,7 @@ public sealed class OperatorTests : IDisposable
 
         Assert.True(server.WaitForExit(TimeSpan.FromSeconds(30)), "the server did not stop on SIGTERM\n" + server.Errors);
         Assert.True(server.ExitCode == 0, $"the server exited {server.ExitCode}\n{server.Errors}");
-        WaitFor(() => game.Errors.Contains("the server is closing the connection: ServerShutdown, the server is shutting down"), "the game to hear why", game, 10);
+        WaitFor(() => game.Errors.Contains("the server is closing the connection: ServerShutdown, the server is shutting down"), "the game to hear why", game, 30);
         // Back to reconnecting, not ended: it ends when its player ends it.
         Thread.Sleep(2500);
         Assert.False(game.HasExited, game.Errors);
@@ -79,7 +78,11 @@ public sealed class OperatorTests : IDisposable
             using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             return new StreamReader(stream).ReadToEnd();
         }
-        WaitFor(() => Read().Contains("[server] warning: Server.Rooms: connection", StringComparison.Ordinal), "the server's warning in game.log", game, 15);
+        // The line goes to the file and to the console together; the console's copy reaches this test through a pipe
+        // and a reader thread, which a loaded machine can hold up after the file already has it.
+        WaitFor(() => Read().Contains("[server] warning: Server.Rooms: connection", StringComparison.Ordinal)
+                      && game.Errors.Contains("[server] warning: Server.Rooms: connection", StringComparison.Ordinal),
+            "the server's warning in game.log and on the console", game, 30);
         Assert.Contains("[server] warning: Server.Rooms: connection", game.Errors, StringComparison.Ordinal);
         Assert.Contains("[game] Scene 'MainMenu' loaded.", Read(), StringComparison.Ordinal);
 
