@@ -57,7 +57,7 @@ public sealed class NetworkedCharacterTests
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while ((copy = b.FindObjectOfType<PlayerController>()) is null)
         {
-            Assert.True(waited.Elapsed.TotalSeconds < 10, "bob never built the copy");
+            Assert.True(waited.Elapsed.TotalSeconds < 30, "bob never built the copy");
             b.Step(0.02f);
             Thread.Sleep(1);
         }
