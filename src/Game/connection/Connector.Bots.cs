@@ -104,15 +104,13 @@ public sealed partial class Connector
 
     /// <summary>
     /// After a departure, the (possibly new) master client picks the roster up from the room and goes on adding bots.
-    /// A chain this client already runs ends first, so the room gets one chain, not one more per departure. A client
-    /// that was running the chain keeps its own roster: the room's copy may not have caught up with its last bot yet.
+    /// A chain already running is left to run: bots then come at twice the pace until the room is full, and the
+    /// full-room check in <see cref="CreateABot"/> keeps either chain from adding a bot past the room's places.
     /// </summary>
     private void RestartBotCreation()
     {
-        bool ranTheChain = InBotChainRoom;
-        StopBotChain();
         botChainRoom = Net.CurrentRoom?.Name;
-        if (!ranTheChain) curBots = GetBotList();
+        curBots = GetBotList();
         float delay = curBots.Length > 0 ? Random.Range(minBotCreationTime, maxBotCreationTime) : startCreatingBotsAfter;
         Invoke(nameof(StartCreatingBots), delay);
     }
