@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using Server.Hosting;
@@ -55,10 +56,13 @@ public static class Program
                 var t = Stopwatch.StartNew();
                 var login = await Send(http, HttpMethod.Post, "profile/login", $$"""{"customId":"{{ids[rng.Next(ids.Length)]}}","createAccount":false}""");
                 loginTimes.Add(t.Elapsed.TotalMilliseconds);
-                tokens[i] = login["sessionToken"]!.GetValue<string>();
+                tokens[i] = login.GetProperty("sessionToken").GetString()!;
             }
             Report("login of an existing account", loginTimes);
 
+            // What the HTTP stack, the body's JSON and the answer cost without the store: refused at the session check.
+            var floorTimes = await Run(clients, updates, async (i, t) => await Refused(http));
+            Report("floor: refused before the store (no session)", floorTimes);
             var updateTimes = await Run(clients, updates, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", """{"statistics":[{"name":"Score","value":1}]}""", tokens[i % tokens.Length]));
             Report("score update (+1)", updateTimes);
             var readTimes = await Run(clients, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]));
@@ -69,12 +73,13 @@ public static class Program
             var mixedUpdates = new List<double>();
             var mixedReads = new List<double>();
             await Task.WhenAll(
-                Task.Run(async () => mixedUpdates.AddRange(await Run(writers, updates / 2, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", """{"statistics":[{"name":"Score","value":1}]}""", tokens[i % tokens.Length]), "  updates beside reads:"))),
-                Task.Run(async () => mixedReads.AddRange(await Run(readers, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]), "  reads beside updates:"))));
+                Task.Run(async () => mixedUpdates.AddRange(await Run(writers, updates / 2, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", """{"statistics":[{"name":"Score","value":1}]}""", tokens[i % tokens.Length]), "updates beside reads"))),
+                Task.Run(async () => mixedReads.AddRange(await Run(readers, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]), "reads beside updates"))));
             Report($"score update (+1) beside {readers} reading clients", mixedUpdates);
             Report($"leaderboard read (top 100) beside {writers} updating clients", mixedReads);
             var board = await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[0]);
-            Console.WriteLine($"top of the board: {board["leaderboard"]![0]!["value"]} ({board["leaderboard"]!.AsArray().Count} rows)");
+            var rows = board.GetProperty("leaderboard");
+            Console.WriteLine($"top of the board: {rows[0].GetProperty("value")} ({rows.GetArrayLength()} rows)");
             Console.WriteLine($"load average at the end {LoadAverage()}");
             return 0;
         }
@@ -107,12 +112,13 @@ public static class Program
     }
 
     /// <summary>Runs <paramref name="count"/> requests from <paramref name="clients"/> concurrent senders, each waiting for its answer before the next.</summary>
-    private static async Task<List<double>> Run(int clients, int count, Func<int, int, Task> request, string label = " ")
+    private static async Task<List<double>> Run(int clients, int count, Func<int, int, Task> request, string? beside = null)
     {
         // A short warm-up, not recorded.
         for (int i = 0; i < 50; i++) await request(i, 0);
         var times = new List<double>[clients];
         int next = 0;
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var watch = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
         {
@@ -125,19 +131,34 @@ public static class Program
                 times[c].Add(t.Elapsed.TotalMilliseconds);
             }
         }));
-        Console.WriteLine($"{label} {count:N0} requests from {clients} clients in {watch.Elapsed.TotalSeconds:0.00} s ({count / watch.Elapsed.TotalSeconds:N0}/s)");
+        double cpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / count;
+        // Beside another phase the process's CPU time is both phases', so it is left out.
+        Console.WriteLine(beside is null
+            ? $"  {count:N0} requests from {clients} clients in {watch.Elapsed.TotalSeconds:0.00} s ({count / watch.Elapsed.TotalSeconds:N0}/s), {cpuPerRequest:N0} us of CPU each (client and server)"
+            : $"  {beside}: {count:N0} requests from {clients} clients in {watch.Elapsed.TotalSeconds:0.00} s ({count / watch.Elapsed.TotalSeconds:N0}/s)");
         return times.SelectMany(t => t).ToList();
     }
 
-    private static async Task<JsonNode> Send(HttpClient http, HttpMethod method, string path, string? body, string? token = null)
+    private static async Task Refused(HttpClient http)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, "profile/statistics") { Content = new StringContent("""{"statistics":[{"name":"Score","value":1}]}""", Encoding.UTF8, "application/json") };
+        using var response = await http.SendAsync(request);
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        if (response.StatusCode != System.Net.HttpStatusCode.Unauthorized) throw new InvalidOperationException($"expected a refusal, got {(int)response.StatusCode}");
+        using var answer = JsonDocument.Parse(bytes);
+    }
+
+    /// <summary>One request and its answer read as the game's profile client reads it (the bytes into a JSON document).</summary>
+    private static async Task<JsonElement> Send(HttpClient http, HttpMethod method, string path, string? body, string? token = null)
     {
         using var request = new HttpRequestMessage(method, path);
         if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await http.SendAsync(request);
-        string text = await response.Content.ReadAsStringAsync();
-        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{method} {path}: {(int)response.StatusCode} {text}");
-        return JsonNode.Parse(text)!;
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{method} {path}: {(int)response.StatusCode} {Encoding.UTF8.GetString(bytes)}");
+        using var answer = JsonDocument.Parse(bytes);
+        return answer.RootElement.Clone();
     }
 
     private static void Report(string what, List<double> ms)

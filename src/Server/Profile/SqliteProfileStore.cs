@@ -8,9 +8,11 @@ namespace Server.Profile;
 /// <summary>
 /// The accounts in one SQLite file in the data directory, in WAL mode: a change is one short transaction, not a
 /// rewrite of everything, and two processes sharing the folder take turns instead of overwriting each other.
-/// SQLite writes one transaction at a time, so every write goes to one writer thread, which takes whatever has queued
-/// meanwhile and commits it as one transaction: under load sixteen score updates cost one commit, and no request
-/// thread ever blocks on a lock (blocked pool threads queueing for one lock took more time than the writes). Reads
+/// SQLite writes one transaction at a time, so writes queue, and whichever request finds no one writing becomes the
+/// writer: it takes everything queued meanwhile and commits it as one transaction, so under load sixteen score updates
+/// cost one commit, a lone update is written on its own request's thread with no hand-over, and no request thread
+/// ever blocks waiting for another's write (pool threads blocked in a queue for one lock took more time than the
+/// writes themselves). Reads
 /// take a read-only connection of their own from a small pool, with their statements prepared once; WAL lets them
 /// run beside the writer. The top page of the board is kept between reads and read again only when the board's
 /// version, raised by triggers on every change of a score or a listed name (by this process or another), has moved.
@@ -50,8 +52,7 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     private readonly SqliteConnection writer;
     private readonly Dictionary<string, SqliteCommand> writerCommands = new(StringComparer.Ordinal);
-    private readonly BlockingCollection<PendingWrite> writes = new(new ConcurrentQueue<PendingWrite>());
-    private readonly Thread writerThread;
+    private readonly ConcurrentQueue<PendingWrite> writes = new();
     private readonly ConcurrentBag<Reader> idleReaders = new();
     private readonly ConcurrentQueue<Reader> allReaders = new();
     private readonly ProfileSessions sessions;
@@ -62,7 +63,10 @@ internal sealed class SqliteProfileStore : IProfileStore
     private int disposed;
     private int inBatch;
 
-    /// <summary>The writer thread's open transaction, which its statements must name.</summary>
+    /// <summary>1 while a request is the writer; only that request touches <see cref="writer"/>.</summary>
+    private int writing;
+
+    /// <summary>The writer's open transaction, which its statements must name.</summary>
     private SqliteTransaction? transaction;
 
     private SqliteProfileStore(string path, SqliteConnection writer, ProfileSessions sessions)
@@ -77,7 +81,6 @@ internal sealed class SqliteProfileStore : IProfileStore
         }.ToString();
         this.writer = writer;
         this.sessions = sessions;
-        writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "profile-writer" };
     }
 
     public string Path { get; }
@@ -90,7 +93,7 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     public string? ImportedFrom { get; private set; }
 
-    /// <summary>Writes handed to the writer thread and not answered yet.</summary>
+    /// <summary>Writes queued or being written, not answered yet.</summary>
     internal int PendingWrites => writes.Count + Volatile.Read(ref inBatch);
 
     /// <summary>
@@ -132,8 +135,6 @@ internal sealed class SqliteProfileStore : IProfileStore
             connection.Dispose();
             throw;
         }
-        // From here on only the writer thread uses the connection.
-        store.writerThread.Start();
         return store;
     }
 
@@ -284,8 +285,16 @@ internal sealed class SqliteProfileStore : IProfileStore
         {
             return;
         }
-        writes.CompleteAdding();
-        writerThread.Join();
+        // A write under way finishes first; one that comes later is refused.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.CompareExchange(ref writing, 1, 0) != 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(1);
+        }
+        while (writes.TryDequeue(out var left))
+        {
+            left.Fail(Closed());
+        }
         // The readers close first: the last connection to close folds the write-ahead log into the database and
         // removes it, which a read-only one cannot do.
         while (allReaders.TryDequeue(out var reader))
@@ -297,52 +306,85 @@ internal sealed class SqliteProfileStore : IProfileStore
             command.Dispose();
         }
         writer.Dispose();
-        writes.Dispose();
     }
 
     private string SessionPlayer(string sessionToken) => sessions.PlayerOf(sessionToken, DateTime.UtcNow) ?? throw ProfileFailure.NotLoggedIn();
 
     /// <summary>
-    /// Queues a write for the writer thread. Its answer comes after the commit of the transaction it went in, so no
-    /// caller is told of a change that did not last. <paramref name="exclusive"/> keeps it in a transaction alone.
+    /// Queues a write, and writes the queue if no one else is. The answer comes after the commit of the transaction the
+    /// write went in, so no caller is told of a change that did not last. <paramref name="exclusive"/> keeps it in a
+    /// transaction alone.
     /// </summary>
     private Task<T> Write<T>(Func<SqliteConnection, T> work, bool exclusive = false)
     {
         var pending = new PendingWrite<T>(work, exclusive);
-        try
+        if (Volatile.Read(ref disposed) != 0)
         {
-            writes.Add(pending);
+            return Task.FromException<T>(Closed());
         }
-        catch (InvalidOperationException)
+        writes.Enqueue(pending);
+        if (Interlocked.CompareExchange(ref writing, 1, 0) == 0)
         {
-            return Task.FromException<T>(new SqliteException("the profile database is closed", 21));
+            WriteQueued(ownWrite: pending);
         }
         return pending.Answer;
     }
 
-    private void WriteLoop()
+    /// <summary>
+    /// Commits what is queued, batch after batch, while this request is the writer. Once its own write is answered and
+    /// more is waiting, the rest goes on on the thread pool, so a request that happens to be the writer under a steady
+    /// stream is not kept from its own answer.
+    /// </summary>
+    private void WriteQueued(PendingWrite? ownWrite)
     {
         var batch = new List<PendingWrite>();
-        foreach (var first in writes.GetConsumingEnumerable())
+        while (true)
         {
-            Volatile.Write(ref inBatch, 1);
-            batch.Add(first);
-            while (!first.Exclusive && batch.Count < MaxBatch && writes.TryTake(out var more))
+            if (Volatile.Read(ref disposed) != 0)
             {
-                if (more.Exclusive)
-                {
-                    Commit(batch);
-                    batch.Clear();
-                    batch.Add(more);
-                    break;
-                }
-                batch.Add(more);
+                // Closing: the store's Dispose takes the writer's part and refuses what is left.
+                Volatile.Write(ref writing, 0);
+                return;
             }
-            Commit(batch);
-            batch.Clear();
+            while (batch.Count < MaxBatch && writes.TryPeek(out var next) && (batch.Count == 0 || (!next.Exclusive && !batch[0].Exclusive)))
+            {
+                writes.TryDequeue(out _);
+                batch.Add(next);
+            }
+            if (batch.Count == 0)
+            {
+                Volatile.Write(ref writing, 0);
+                // A write queued after the look but before the release found the writer busy: take it up.
+                if (writes.IsEmpty || Interlocked.CompareExchange(ref writing, 1, 0) != 0)
+                {
+                    return;
+                }
+                continue;
+            }
+            Volatile.Write(ref inBatch, batch.Count);
+            try
+            {
+                Commit(batch);
+            }
+            catch (Exception e)
+            {
+                // Not a database error (those are answered in Commit): still no request may wait forever.
+                foreach (var write in batch)
+                {
+                    write.Fail(e);
+                }
+            }
             Volatile.Write(ref inBatch, 0);
+            if (ownWrite is not null && batch.Contains(ownWrite) && !writes.IsEmpty)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ => WriteQueued(ownWrite: null), null);
+                return;
+            }
+            batch.Clear();
         }
     }
+
+    private static SqliteException Closed() => new("the profile database is closed", 21);
 
     /// <summary>
     /// One transaction for the batch. A refusal (an unknown account, a full score) writes nothing and answers only its
@@ -436,7 +478,7 @@ internal sealed class SqliteProfileStore : IProfileStore
         return reader.Read() ? new StoredAccount(reader.GetString(0), reader.GetString(1), Created: false) : null;
     }
 
-    /// <summary>The writer's statements, prepared once each (only the writer thread, or Open before it starts, uses them).</summary>
+    /// <summary>The writer's statements, prepared once each (only the request that is the writer, or Open, uses them).</summary>
     private SqliteCommand WriterCommand(string sql, params (string Name, object Value)[] parameters)
     {
         if (!writerCommands.TryGetValue(sql, out var command))
@@ -504,7 +546,7 @@ internal sealed class SqliteProfileStore : IProfileStore
         }
     }
 
-    /// <summary>A write waiting for the writer thread, and the request that waits for its answer.</summary>
+    /// <summary>A write waiting for the writer, and the request that waits for its answer.</summary>
     private abstract class PendingWrite(bool exclusive)
     {
         public bool Exclusive { get; } = exclusive;
