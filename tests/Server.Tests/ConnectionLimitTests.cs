@@ -100,6 +100,11 @@ public sealed class ConnectionLimitTests
             await Task.WhenAny(quietClosed, Task.Delay(100));
         }
         Assert.True(await quietClosed, "a silent greeted client was kept");
+        // It is told why, and the close is a close, not a dropped connection.
+        Assert.NotNull(quiet.Closing);
+        Assert.Equal(DisconnectCause.ProtocolError, quiet.Closing.Cause);
+        Assert.StartsWith("nothing received for", quiet.Closing.Message, StringComparison.Ordinal);
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, quiet.CloseStatus);
         await pinging.SendAsync(new PingRequest { ClientTime = 2 });
         Assert.Equal(2, (await pinging.WaitForAsync<PongNotice>(p => p.ClientTime == 2)).ClientTime);
         Assert.Equal(1, server.Host.Metrics.LimitRefusals(LimitKind.IdleTimeout));

@@ -261,6 +261,47 @@ public sealed class RoomLimitTests
     }
 
     [Fact]
+    public async Task With_every_number_held_by_a_player_an_object_or_a_buffered_call_the_room_is_full_until_one_lets_go()
+    {
+        await using LimitedServer server = await LimitedServer.StartAsync(s => s.MaxPlayerNumber = 3);
+        await using RawClient master = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "master");
+        await master.CreateRoomAsync("crowded", new RoomOptions { MaxPlayers = 8, CleanupOnLeave = false });
+        int objectOfTwo = ObjectIds.First(2) + 1;
+        await using (RawClient two = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "two"))
+        {
+            await two.JoinRoomAsync("crowded");
+            Assert.Equal(2, two.Number);
+            await two.SendAsync(new CreateObjectRequest { ObjectId = objectOfTwo, Template = "t" }, new LeaveRoomRequest());
+            await two.WaitForAsync<LeftRoomNotice>();
+        }
+        await using (RawClient three = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "three"))
+        {
+            await three.JoinRoomAsync("crowded");
+            Assert.Equal(3, three.Number);
+            // A buffered call keeps its sender's number after the sender has gone.
+            await three.SendAsync(new RemoteCallRequest { ObjectId = objectOfTwo, Name = "Kept", Target = CallTarget.OthersBuffered, SentAt = 1 }, new LeaveRoomRequest());
+            await three.WaitForAsync<LeftRoomNotice>();
+        }
+
+        // Two players in a room of eight, yet 1 is a player, 2 an object's block, 3 a call's sender.
+        await using RawClient late = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "late");
+        await late.SendAsync(new JoinRoomRequest { Name = "crowded" });
+        Assert.Equal(FailureCode.RoomFull, (await late.WaitForAsync<OperationFailedNotice>()).Code);
+        await late.SendAsync(new JoinRandomRoomRequest());
+        Assert.Equal(FailureCode.NoMatchingRoom, (await late.WaitForAsync<OperationFailedNotice>(f => f.Operation == MessageKind.JoinRandomRoom)).Code);
+
+        // Destroying the object lets go of 2 and of the call made on it, so 3 as well.
+        await master.SendAsync(new DestroyObjectRequest { ObjectId = objectOfTwo });
+        await master.SendAsync(new PingRequest { ClientTime = 5 });
+        await master.WaitForAsync<PongNotice>(p => p.ClientTime == 5);
+        await late.JoinRoomAsync("crowded");
+        Assert.Equal(2, late.Number);
+        await using RawClient later = await RawClient.ConnectAsync(server.Host.RoomsAddress, "v1", "later");
+        await later.SendAsync(new JoinRandomRoomRequest());
+        Assert.Equal(3, (await later.WaitForAsync<RoomJoinedNotice>()).LocalNumber);
+    }
+
+    [Fact]
     public async Task A_random_join_whose_expected_values_print_long_is_refused_with_no_matching_room()
     {
         await using LimitedServer server = await LimitedServer.StartAsync(_ => { });

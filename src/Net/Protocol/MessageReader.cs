@@ -76,6 +76,14 @@ public static class MessageReader
     public static List<T> ReadAll<T>(WireReader reader, int maxMessages, Func<WireReader, T> read, string what)
     {
         var messages = new List<T>();
+        ReadAll(reader, maxMessages, read, what, messages);
+        return messages;
+    }
+
+    /// <summary>The same into a list the caller keeps from frame to frame (it is cleared first), so reading a frame allocates no list.</summary>
+    public static void ReadAll<T>(WireReader reader, int maxMessages, Func<WireReader, T> read, string what, List<T> messages)
+    {
+        messages.Clear();
         while (!reader.AtEnd)
         {
             if (messages.Count >= maxMessages)
@@ -84,6 +92,5 @@ public static class MessageReader
             }
             messages.Add(read(reader));
         }
-        return messages;
     }
 }

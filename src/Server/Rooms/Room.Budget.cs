@@ -19,6 +19,8 @@ internal sealed partial class Room
     private long snapshotBytes;
     private readonly Dictionary<string, Charge> propertyCharges = new(StringComparer.Ordinal);
     private readonly WireWriter sizing = new(256);
+    private readonly List<(string Key, Charge Charge)> releasedCharges = [];
+    private readonly List<(string Key, Charge Charge)> sizedCharges = [];
 
     /// <summary>Estimated memory the room keeps; for tests and the attack tool's report.</summary>
     public long StoredBytes => storedBytes;
@@ -72,7 +74,13 @@ internal sealed partial class Room
     /// </summary>
     private string? TryChargeTable(Dictionary<string, Charge> charges, PropertyTable changes, ClientAccount writer, int extraWire = 0)
     {
-        var released = new List<(string Key, Charge Charge)>();
+        // Both lists are the room's own, used under its gate and kept, so a write allocates none.
+        List<(string Key, Charge Charge)> released = releasedCharges;
+        List<(string Key, Charge Charge)> sized = sizedCharges;
+        released.Clear();
+        sized.Clear();
+        long memory = 0;
+        int wire = extraWire;
         foreach (KeyValuePair<string, object?> change in changes)
         {
             if (charges.Remove(change.Key, out Charge old))
@@ -80,15 +88,12 @@ internal sealed partial class Room
                 released.Add((change.Key, old));
                 Release(old);
             }
-        }
-        long memory = 0;
-        int wire = extraWire;
-        foreach (KeyValuePair<string, object?> change in changes)
-        {
             if (change.Value is not null)
             {
-                memory += StoredSize.EntryOf(change.Key, change.Value);
-                wire += StoredSize.WireOf(change.Key, change.Value, services.Settings.Codec, sizing);
+                var part = new Charge(writer, StoredSize.EntryOf(change.Key, change.Value), StoredSize.WireOf(change.Key, change.Value, services.Settings.Codec, sizing));
+                sized.Add((change.Key, part));
+                memory += part.Memory;
+                wire += part.Wire;
             }
         }
         string? refusal = TryCharge(writer, memory, wire, 0, out _);
@@ -99,18 +104,19 @@ internal sealed partial class Room
                 Restore(old);
                 charges[key] = old;
             }
-            return refusal;
         }
-        // The whole write was charged at once; it is kept split by key (the parts add up to it), so a later
-        // write of one key releases its own part.
-        foreach (KeyValuePair<string, object?> change in changes)
+        else
         {
-            if (change.Value is not null)
+            // The whole write was charged at once; it is kept split by key (the parts add up to it), so a
+            // later write of one key releases its own part.
+            foreach ((string key, Charge part) in sized)
             {
-                charges[change.Key] = new Charge(writer, StoredSize.EntryOf(change.Key, change.Value), StoredSize.WireOf(change.Key, change.Value, services.Settings.Codec, sizing));
+                charges[key] = part;
             }
         }
-        return null;
+        released.Clear();
+        sized.Clear();
+        return refusal;
     }
 
     /// <summary>Puts back a charge that was held a moment ago; it fitted then, so no limit is asked again.</summary>
@@ -142,11 +148,11 @@ internal sealed partial class Room
             Release(call.Charge);
         }
         buffered.Clear();
-        foreach (Charge charge in streamCharges.Values)
+        foreach (KeptStream kept in streams.Values)
         {
-            Release(charge);
+            Release(kept.Charge);
+            kept.Charge = Charge.None;
         }
-        streamCharges.Clear();
         Release(ownCharge);
         ownCharge = Charge.None;
         services.Ledger.RemoveRoom(Creator);

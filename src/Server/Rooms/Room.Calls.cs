@@ -47,6 +47,7 @@ internal sealed partial class Room
                 return;
             }
             buffered.Add(new BufferedCall(call, charge));
+            UseNumber(call.Sender);
         }
         ToAll(batch, call, request.Target.EchoesToSender() ? null : from);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
@@ -8,12 +10,17 @@ namespace Server.Rooms;
 
 internal sealed partial class Room
 {
+    // How many things in the room name each player number: its player, the id block and creator of each
+    // kept object, the sender of each buffered call. Kept as they come and go, so that once numbers have
+    // wrapped, asking for a free one costs no scan of every number.
+    private readonly Dictionary<int, int> numberUses = [];
+
     /// <summary>
     /// True when another player can get a number whose object id block fits in 32 bits. Numbers go up one
     /// by one; once the last was handed out, a joiner gets the lowest number that no player holds and no
     /// kept object's id block or buffered call still names, so a room never runs out of them.
     /// </summary>
-    public bool HasNumbersLeft => nextNumber <= services.Settings.MaxPlayerNumber || FreeNumber() != 0;
+    public bool HasNumbersLeft => nextNumber <= services.Settings.MaxPlayerNumber || numberUses.Count < services.Settings.MaxPlayerNumber;
 
     private int TakeNumber()
     {
@@ -21,34 +28,32 @@ internal sealed partial class Room
         {
             return nextNumber++;
         }
-        return FreeNumber();
-    }
-
-    /// <summary>The lowest number nobody and nothing in the room uses; 0 when there is none.</summary>
-    private int FreeNumber()
-    {
-        var used = new HashSet<int>();
-        foreach (RoomMember m in members)
-        {
-            used.Add(m.Number);
-        }
-        foreach (NetworkObjectRecord record in objectOrder)
-        {
-            used.Add(ObjectIds.BlockOf(record.Id));
-            used.Add(record.CreatorNumber);
-        }
-        foreach (BufferedCall call in buffered)
-        {
-            used.Add(call.Notice.Sender);
-        }
+        // Every number below the lowest free one is in use, so this looks at no more numbers than are used.
         for (int number = 1; number <= services.Settings.MaxPlayerNumber; number++)
         {
-            if (!used.Contains(number))
+            if (!numberUses.ContainsKey(number))
             {
                 return number;
             }
         }
         return 0;
+    }
+
+    private void UseNumber(int number)
+    {
+        if (number >= 1 && number <= services.Settings.MaxPlayerNumber)
+        {
+            CollectionsMarshal.GetValueRefOrAddDefault(numberUses, number, out _)++;
+        }
+    }
+
+    private void FreeNumber(int number)
+    {
+        ref int uses = ref CollectionsMarshal.GetValueRefOrNullRef(numberUses, number);
+        if (!Unsafe.IsNullRef(ref uses) && --uses == 0)
+        {
+            numberUses.Remove(number);
+        }
     }
 
     /// <summary>
@@ -59,6 +64,7 @@ internal sealed partial class Room
     {
         var member = new RoomMember(session, this, TakeNumber(), session.Nickname);
         members.Add(member);
+        UseNumber(member.Number);
         Master ??= member;
         batch.Add(member.Connection, new RoomJoinedNotice
         {
@@ -93,6 +99,7 @@ internal sealed partial class Room
             return;
         }
         member.Present = false;
+        FreeNumber(member.Number);
         ReleaseMember(member);
         if (Master == member)
         {

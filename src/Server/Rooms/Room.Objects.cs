@@ -57,6 +57,8 @@ internal sealed partial class Room
         };
         objects.Add(record.Id, record);
         objectOrder.Add(record);
+        UseNumber(ObjectIds.BlockOf(record.Id));
+        UseNumber(record.CreatorNumber);
         ToAll(batch, new ObjectCreatedNotice { Sender = from.Number, Object = record.ToSnapshot() }, from);
     }
 
@@ -82,6 +84,8 @@ internal sealed partial class Room
         objects.Remove(record.Id);
         ForgetStream(record.Id);
         objectOrder.Remove(record);
+        FreeNumber(ObjectIds.BlockOf(record.Id));
+        FreeNumber(record.CreatorNumber);
         RemoveBuffered(call => call.ObjectId == record.Id);
         Release(record.Charge);
     }
@@ -96,6 +100,7 @@ internal sealed partial class Room
                 return false;
             }
             Release(call.Charge);
+            FreeNumber(call.Notice.Sender);
             return true;
         });
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
@@ -9,11 +10,10 @@ namespace Server.Rooms;
 
 internal sealed partial class Room
 {
-    // The last accepted values of each object's stream, which its owner's change entries are read against.
-    private readonly Dictionary<int, StreamState> streams = [];
-
-    // What each stream state costs and who pays: the player whose entries made it.
-    private readonly Dictionary<int, Charge> streamCharges = [];
+    // Each object's stream as the room keeps it: the last accepted values, which its owner's change entries
+    // are read against, and what they cost and who pays (the player whose entries made them). One table,
+    // so a relayed entry costs one lookup.
+    private readonly Dictionary<int, KeptStream> streams = [];
 
     // Where the accepted entries of the batch being relayed are gathered, and the reader of the batch;
     // used only under the room's gate and kept, so relaying allocates nothing.
@@ -45,20 +45,21 @@ internal sealed partial class Room
                 {
                     break;
                 }
-                if (!streams.ContainsKey(id) && streams.Count >= services.Settings.MaxStreamStatesPerRoom)
+                KeptStream? kept = KeptFor(id, from.Number);
+                if (kept is null)
                 {
                     services.Metrics.LimitRefused(LimitKind.StreamStates);
                     (refusal, code) = ($"the room keeps the streams of {streams.Count} objects, the limit", FailureCode.LimitReached);
                     break;
                 }
-                StreamState state = StreamState.Heard(streams, id, from.Number);
+                StreamState state = kept.State;
                 int start = reader.Position;
                 if (!StreamCodec.ReadEntry(reader, state))
                 {
                     (refusal, code) = ($"a stream change for object {id} before its first whole write", FailureCode.InvalidRequest);
                     break;
                 }
-                if (ChargeStream(from, id, state, reader.Position - start) is { } tooMuch)
+                if (ChargeStream(from, id, kept, reader.Position - start) is { } tooMuch)
                 {
                     (refusal, code) = (tooMuch, FailureCode.LimitReached);
                     break;
@@ -82,45 +83,70 @@ internal sealed partial class Room
         if (refusal is not null)
         {
             Refuse(batch, from, request.Kind, code, refusal);
-            foreach (StreamState state in streams.Values)
+            foreach (KeptStream kept in streams.Values)
             {
-                if (state.Sender == from.Number)
+                if (kept.State.Sender == from.Number)
                 {
-                    state.Reset();
+                    kept.State.Reset();
                 }
             }
         }
     }
 
     /// <summary>
+    /// The object's kept stream as heard from <paramref name="sender"/> (a sender other than the last one
+    /// starts over, so a new owner's changes are never read against the old owner's values), made when it
+    /// is new; null when it is new and the room keeps as many streams as it may.
+    /// </summary>
+    private KeptStream? KeptFor(int id, int sender)
+    {
+        ref KeptStream? slot = ref CollectionsMarshal.GetValueRefOrAddDefault(streams, id, out bool existed);
+        if (!existed)
+        {
+            if (streams.Count > services.Settings.MaxStreamStatesPerRoom)
+            {
+                streams.Remove(id);
+                return null;
+            }
+            slot = new KeptStream();
+        }
+        KeptStream kept = slot!;
+        if (kept.State.Sender != sender)
+        {
+            kept.State.Reset();
+            kept.State.Sender = sender;
+        }
+        return kept;
+    }
+
+    /// <summary>
     /// A stream state costs its slots and what its values refer to (strings, arrays), which its entry's wire
     /// size bounds. The charge only grows with the largest entry seen, so steady streams cost no accounting.
     /// </summary>
-    private string? ChargeStream(RoomMember from, int id, StreamState state, int entryBytes)
+    private string? ChargeStream(RoomMember from, int id, KeptStream kept, int entryBytes)
     {
-        long estimate = 160 + (48L * state.Count) + (4L * entryBytes);
-        streamCharges.TryGetValue(id, out Charge held);
+        long estimate = 160 + (48L * kept.State.Count) + (4L * entryBytes);
+        Charge held = kept.Charge;
         if (!held.IsNone && held.Memory >= estimate && held.Account == from.Session.Account)
         {
             return null;
         }
         Release(held);
-        streamCharges.Remove(id);
+        kept.Charge = Charge.None;
         if (TryCharge(from.Session.Account, estimate, 0, 0, out Charge charge) is { } refusal)
         {
             streams.Remove(id);
             return refusal;
         }
-        streamCharges[id] = charge;
+        kept.Charge = charge;
         return null;
     }
 
     private void ForgetStream(int id)
     {
-        streams.Remove(id);
-        if (streamCharges.Remove(id, out Charge charge))
+        if (streams.Remove(id, out KeptStream? kept))
         {
-            Release(charge);
+            Release(kept.Charge);
         }
     }
 

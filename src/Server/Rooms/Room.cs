@@ -120,12 +120,7 @@ internal sealed partial class Room
         return null;
     }
 
-    private void ToAll(OutboundBatch batch, IWireMessage message, RoomMember? except = null)
-    {
-        WireWriter encoded = batch.Scratch();
-        message.Write(encoded, batch.Limits);
-        batch.AddEncodedToAll(members, encoded.WrittenSpan, except?.Connection);
-    }
+    private void ToAll(OutboundBatch batch, IWireMessage message, RoomMember? except = null) => batch.AddToAll(members, message, except?.Connection);
 
     private void Refuse(OutboundBatch batch, RoomMember from, MessageKind operation, FailureCode code, string reason)
     {

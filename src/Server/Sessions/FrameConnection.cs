@@ -54,8 +54,14 @@ internal sealed class FrameConnection
 
     public bool IsClosing => Volatile.Read(ref closeRequest) is not null;
 
-    /// <summary>Stopwatch time the frame being handled arrived; read by the session on the receive task.</summary>
-    public long LastFrameAt { get; private set; }
+    /// <summary>Stopwatch time the frame being handled arrived; read by the session on the receive task, and by the silence timer.</summary>
+    public long LastFrameAt
+    {
+        get => Volatile.Read(ref lastFrameAt);
+        private set => Volatile.Write(ref lastFrameAt, value);
+    }
+
+    private long lastFrameAt;
 
     /// <summary>
     /// Runs until the connection ends. <paramref name="onFrame"/> sees each frame's bytes (valid only
@@ -72,11 +78,16 @@ internal sealed class FrameConnection
     /// <summary>As the other overload, for a handler that may wait before the next frame is read.</summary>
     public async Task RunAsync(Func<byte[], int, ValueTask> onFrame, Action onEnded, TimeSpan firstFrameTimeout, CancellationToken stopping)
     {
+        // A receive is never cancelled by a token: cancelling one aborts the socket, so the notice and close
+        // frame a silent client is sent could not go out. The silence timer closes instead, and stopping (once
+        // the drain is over) aborts, which ends the receive as cancelling it would.
+        using var silence = new SilenceWatch(this, firstFrameTimeout);
+        using CancellationTokenRegistration onStop = stopping.UnsafeRegister(static state => ((WebSocket)state!).Abort(), socket);
         try
         {
-            await ReceiveLoopAsync(onFrame, firstFrameTimeout, stopping);
+            await ReceiveLoopAsync(onFrame, silence);
         }
-        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+        catch (Exception ex) when (stopping.IsCancellationRequested && ex is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
         {
             Close(DisconnectCause.ServerShutdown, "the server is shutting down", WebSocketCloseStatus.EndpointUnavailable, null);
         }
@@ -87,6 +98,7 @@ internal sealed class FrameConnection
         }
         finally
         {
+            silence.Stop();
             onEnded();
             Close(DisconnectCause.ConnectionLost, "the connection ended", WebSocketCloseStatus.NormalClosure, null);
             if (await Task.WhenAny(sendingDone.Task, Task.Delay(TimeSpan.FromSeconds(2))) != sendingDone.Task)
@@ -151,61 +163,46 @@ internal sealed class FrameConnection
         Close(DisconnectCause.ServerShutdown, reason, WebSocketCloseStatus.EndpointUnavailable, limits.ClosingNotice?.Invoke(DisconnectCause.ServerShutdown, reason));
     }
 
-    private async Task ReceiveLoopAsync(Func<byte[], int, ValueTask> onFrame, TimeSpan firstFrameTimeout, CancellationToken stopping)
+    private async Task ReceiveLoopAsync(Func<byte[], int, ValueTask> onFrame, SilenceWatch silence)
     {
         // A game's frames are small: each connection keeps a small buffer of its own, and a larger frame
         // borrows a pooled one for as long as it is read and handled.
         byte[] own = new byte[Math.Min(limits.MaxIncomingFrameBytes + 1, OwnReceiveBufferBytes)];
         byte[] buffer = own;
-        // One deadline per connection, moved on at each frame: a token source per frame would be garbage,
-        // and every connection's reads registering on the server's one stopping token would contend.
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(stopping);
-        bool first = true;
         try
         {
             while (socket.State == WebSocketState.Open && !IsClosing)
             {
-                // The hello must come soon; after it, a client that goes silent for the idle timeout is gone too.
-                TimeSpan silence = first ? firstFrameTimeout : limits.IdleTimeout;
-                deadline.CancelAfter(silence > TimeSpan.Zero ? silence : Timeout.InfiniteTimeSpan);
                 int length = 0;
                 ValueWebSocketReceiveResult result;
-                try
+                do
                 {
-                    do
+                    if (length == buffer.Length)
                     {
-                        if (length == buffer.Length)
-                        {
-                            if (buffer.Length > limits.MaxIncomingFrameBytes)
-                            {
-                                ProtocolViolation($"a frame is larger than the limit of {limits.MaxIncomingFrameBytes} bytes");
-                                return;
-                            }
-                            buffer = Grow(buffer, own, length, Math.Min(buffer.Length * 2, limits.MaxIncomingFrameBytes + 1));
-                        }
-                        result = await socket.ReceiveAsync(buffer.AsMemory(length), deadline.Token);
-                        length += result.Count;
-                        if (length > limits.MaxIncomingFrameBytes)
+                        if (buffer.Length > limits.MaxIncomingFrameBytes)
                         {
                             ProtocolViolation($"a frame is larger than the limit of {limits.MaxIncomingFrameBytes} bytes");
                             return;
                         }
+                        buffer = Grow(buffer, own, length, Math.Min(buffer.Length * 2, limits.MaxIncomingFrameBytes + 1));
                     }
-                    while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+                    result = await socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    length += result.Count;
+                    if (length > limits.MaxIncomingFrameBytes)
+                    {
+                        ProtocolViolation($"a frame is larger than the limit of {limits.MaxIncomingFrameBytes} bytes");
+                        return;
+                    }
                 }
-                catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
-                {
-                    // Counted, and a debug line only: a crowd of silent connections must not flood the log.
-                    metrics.LimitRefused(first ? LimitKind.HelloTimeout : LimitKind.IdleTimeout);
-                    string reason = first ? $"no hello within {firstFrameTimeout}" : $"nothing received for {silence}";
-                    logger.LogDebug("connection {Id} closed: {Reason}", Id, reason);
-                    Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, first ? null : limits.ClosingNotice?.Invoke(DisconnectCause.ProtocolError, reason));
-                    return;
-                }
-                first = false;
+                while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     Close(DisconnectCause.ClientRequest, "closed by the client", WebSocketCloseStatus.NormalClosure, null);
+                    return;
+                }
+                if (IsClosing)
+                {
+                    // Closed while this frame was on its way (the silence timer, a kick): it is not handled.
                     return;
                 }
                 if (result.MessageType != WebSocketMessageType.Binary)
@@ -219,6 +216,7 @@ internal sealed class FrameConnection
                     return;
                 }
                 LastFrameAt = Stopwatch.GetTimestamp();
+                silence.Heard();
                 // A frame whose handling waits (a room name claimed across processes) holds the next one back,
                 // so requests keep their order and the buffer stays valid while it is read.
                 ValueTask handling = onFrame(buffer, length);
@@ -240,6 +238,114 @@ internal sealed class FrameConnection
                 ArrayPool<byte>.Shared.Return(buffer);
             }
         }
+    }
+
+    /// <summary>
+    /// Closes a connection that stays silent: without a first frame (the hello) within its timeout, or for
+    /// the idle timeout after it. A timer looks at the time of the last frame now and then instead of being
+    /// moved on at every frame, so a frame costs no timer work. Once it has closed, the peer gets a moment to
+    /// answer the close frame; one that does not is aborted.
+    /// </summary>
+    private sealed class SilenceWatch : IDisposable
+    {
+        private static readonly TimeSpan AnswerGrace = TimeSpan.FromSeconds(3);
+
+        private readonly FrameConnection owner;
+        private readonly TimeSpan firstFrameTimeout;
+        private readonly Timer timer;
+        private readonly Lock gate = new();
+        private volatile bool heard;
+        private bool closed;
+        private bool stopped;
+
+        public SilenceWatch(FrameConnection owner, TimeSpan firstFrameTimeout)
+        {
+            this.owner = owner;
+            this.firstFrameTimeout = firstFrameTimeout;
+            timer = new Timer(static state => ((SilenceWatch)state!).Check(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            timer.Change(firstFrameTimeout > TimeSpan.Zero ? firstFrameTimeout : Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        }
+
+        /// <summary>A frame arrived (its time is the connection's <see cref="LastFrameAt"/>).</summary>
+        public void Heard()
+        {
+            if (heard)
+            {
+                return;
+            }
+            heard = true;
+            // From the hello on, the idle timeout counts; the first check falls one timeout after it.
+            TimeSpan idle = owner.limits.IdleTimeout;
+            lock (gate)
+            {
+                if (!stopped && !closed)
+                {
+                    timer.Change(idle > TimeSpan.Zero ? idle : Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+                }
+            }
+        }
+
+        public void Stop()
+        {
+            lock (gate)
+            {
+                stopped = true;
+                timer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            }
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            timer.Dispose();
+        }
+
+        private void Check()
+        {
+            lock (gate)
+            {
+                if (stopped)
+                {
+                    return;
+                }
+                if (closed)
+                {
+                    // The close went out and the peer never answered: nothing more will come from it.
+                    owner.socket.Abort();
+                    return;
+                }
+                if (heard)
+                {
+                    TimeSpan idle = owner.limits.IdleTimeout;
+                    TimeSpan quiet = Stopwatch.GetElapsedTime(owner.LastFrameAt);
+                    if (idle <= TimeSpan.Zero)
+                    {
+                        return;
+                    }
+                    if (quiet < idle)
+                    {
+                        timer.Change(idle - quiet, Timeout.InfiniteTimeSpan);
+                        return;
+                    }
+                }
+                closed = true;
+                timer.Change(AnswerGrace, Timeout.InfiniteTimeSpan);
+            }
+            owner.Silent(first: !heard, heard ? owner.limits.IdleTimeout : firstFrameTimeout);
+        }
+    }
+
+    private void Silent(bool first, TimeSpan silence)
+    {
+        if (IsClosing)
+        {
+            return;
+        }
+        // Counted, and a debug line only: a crowd of silent connections must not flood the log.
+        metrics.LimitRefused(first ? LimitKind.HelloTimeout : LimitKind.IdleTimeout);
+        string reason = first ? $"no hello within {silence}" : $"nothing received for {silence}";
+        logger.LogDebug("connection {Id} closed: {Reason}", Id, reason);
+        Close(DisconnectCause.ProtocolError, reason, WebSocketCloseStatus.PolicyViolation, first ? null : limits.ClosingNotice?.Invoke(DisconnectCause.ProtocolError, reason));
     }
 
     /// <summary>A larger buffer holding the <paramref name="length"/> bytes read so far; the borrowed one it replaces goes back.</summary>

@@ -14,8 +14,13 @@ namespace Server.Sessions;
 /// </summary>
 internal sealed class OutboundBatch(CodecLimits limits)
 {
-    private readonly Dictionary<FrameConnection, Entry> entries = [];
-    private readonly List<FrameConnection> order = [];
+    // A room's work reaches a handful of recipients, found by a look along the list; a lobby's can reach
+    // thousands, for which an index by connection is kept once the list grows past this.
+    private const int ScanLimit = 8;
+
+    // One entry per recipient, in the order each was first sent something.
+    private readonly List<Entry> entries = [];
+    private readonly Dictionary<FrameConnection, int> index = [];
     private readonly HashSet<FrameConnection> toStart = [];
     private readonly Stack<WireWriter> spare = new();
     private readonly WireWriter scratch = new(512);
@@ -35,18 +40,17 @@ internal sealed class OutboundBatch(CodecLimits limits)
     /// <summary>Encodes once and copies the bytes to every recipient but <paramref name="except"/>.</summary>
     public void AddToAll<T>(IEnumerable<T> recipients, Func<T, FrameConnection> connectionOf, IWireMessage message, FrameConnection? except = null)
     {
-        scratch.Clear();
-        message.Write(scratch, limits);
+        ReadOnlySpan<byte> encoded = Encode(message);
         foreach (T recipient in recipients)
         {
-            AddEncoded(connectionOf(recipient), scratch.WrittenSpan, except);
+            AddEncoded(connectionOf(recipient), encoded, except);
         }
     }
 
-    /// <summary>
-    /// The same for a room's members, from a message already encoded: the relay's path, which walks the
-    /// list by index so that it allocates nothing.
-    /// </summary>
+    /// <summary>The same for a room's members, walking the list by index so that it allocates nothing.</summary>
+    public void AddToAll(List<RoomMember> members, IWireMessage message, FrameConnection? except = null) => AddEncodedToAll(members, Encode(message), except);
+
+    /// <summary>The same from a message already encoded (into <see cref="Scratch"/>): the relay's path.</summary>
     public void AddEncodedToAll(List<RoomMember> members, ReadOnlySpan<byte> message, FrameConnection? except = null)
     {
         for (int i = 0; i < members.Count; i++)
@@ -60,6 +64,13 @@ internal sealed class OutboundBatch(CodecLimits limits)
     {
         scratch.Clear();
         return scratch;
+    }
+
+    private ReadOnlySpan<byte> Encode(IWireMessage message)
+    {
+        WireWriter writer = Scratch();
+        message.Write(writer, limits);
+        return writer.WrittenSpan;
     }
 
     private void AddEncoded(FrameConnection to, ReadOnlySpan<byte> message, FrameConnection? except)
@@ -76,16 +87,15 @@ internal sealed class OutboundBatch(CodecLimits limits)
     /// <summary>Queues each recipient's chunk, in the order the work happened; called while the work's locks are held.</summary>
     public void Commit()
     {
-        foreach (FrameConnection to in order)
+        foreach (Entry entry in CollectionsMarshal.AsSpan(entries))
         {
-            Entry entry = entries[to];
-            to.Enqueue(entry.Writer.WrittenSpan, entry.Messages, CausedAt);
-            toStart.Add(to);
+            entry.To.Enqueue(entry.Writer.WrittenSpan, entry.Messages, CausedAt);
+            toStart.Add(entry.To);
             entry.Writer.Clear();
             spare.Push(entry.Writer);
         }
         entries.Clear();
-        order.Clear();
+        index.Clear();
     }
 
     /// <summary>Starts sending to everyone a chunk was queued for; called once no lock is held any more.</summary>
@@ -101,18 +111,37 @@ internal sealed class OutboundBatch(CodecLimits limits)
 
     private ref Entry EntryFor(FrameConnection to)
     {
-        ref Entry entry = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, to, out bool existed);
-        if (!existed)
+        Span<Entry> all = CollectionsMarshal.AsSpan(entries);
+        if (all.Length <= ScanLimit)
         {
-            entry.Writer = spare.Count > 0 ? spare.Pop() : new WireWriter(256);
-            order.Add(to);
+            for (int i = 0; i < all.Length; i++)
+            {
+                if (all[i].To == to)
+                {
+                    return ref all[i];
+                }
+            }
         }
-        return ref entry;
+        else if (index.TryGetValue(to, out int at))
+        {
+            return ref all[at];
+        }
+        entries.Add(new Entry { To = to, Writer = spare.Count > 0 ? spare.Pop() : new WireWriter(256) });
+        if (entries.Count > ScanLimit)
+        {
+            // Past the scan limit every entry is indexed, the ones before it at the crossing.
+            for (int i = index.Count; i < entries.Count; i++)
+            {
+                index[entries[i].To] = i;
+            }
+        }
+        return ref CollectionsMarshal.AsSpan(entries)[^1];
     }
 
-    // A struct kept in the dictionary itself, so a recipient costs no allocation per batch.
+    // A struct kept in the list itself, so a recipient costs no allocation per batch.
     private struct Entry
     {
+        public FrameConnection To;
         public WireWriter Writer;
         public int Messages;
     }

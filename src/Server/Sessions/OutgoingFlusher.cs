@@ -34,20 +34,22 @@ internal sealed class OutgoingFlusher : IDisposable
     /// <summary>Queues the connection for the next tick of its lane; the connection makes sure it is queued once.</summary>
     public void Schedule(FrameConnection connection) => lanes[(int)(connection.Id % lanes.Length)].Add(connection);
 
+    /// <summary>Stops the lanes and waits for each to finish the tick it is in.</summary>
     public void Dispose()
     {
         stopped = true;
         foreach (Lane lane in lanes)
         {
-            lane.Wake();
+            lane.Stop();
         }
     }
 
     private sealed class Lane
     {
         private readonly OutgoingFlusher owner;
-        private readonly Lock gate = new();
-        private readonly AutoResetEvent work = new(false);
+        // Guards the lists and is what an idle lane waits on, so the lane holds nothing to dispose.
+        private readonly object gate = new();
+        private readonly Thread thread;
         private List<FrameConnection> due = [];
         private List<FrameConnection> flushing = [];
         private bool idle;
@@ -55,41 +57,53 @@ internal sealed class OutgoingFlusher : IDisposable
         public Lane(OutgoingFlusher owner, int index)
         {
             this.owner = owner;
-            new Thread(Run) { IsBackground = true, Name = $"outgoing flusher {index}" }.Start();
+            thread = new Thread(Run) { IsBackground = true, Name = $"outgoing flusher {index}" };
+            thread.Start();
         }
 
         public void Add(FrameConnection connection)
         {
-            bool wake;
             lock (gate)
             {
                 due.Add(connection);
-                wake = idle;
-                idle = false;
-            }
-            if (wake)
-            {
-                work.Set();
+                if (idle)
+                {
+                    idle = false;
+                    Monitor.Pulse(gate);
+                }
             }
         }
 
-        public void Wake() => work.Set();
+        public void Stop()
+        {
+            lock (gate)
+            {
+                Monitor.Pulse(gate);
+            }
+            if (thread != Thread.CurrentThread)
+            {
+                thread.Join(TimeSpan.FromSeconds(5));
+            }
+        }
 
         private void Run()
         {
             long interval = owner.intervalTicks;
             while (!owner.stopped)
             {
-                bool nothing;
                 lock (gate)
                 {
-                    nothing = due.Count == 0;
-                    idle = nothing;
-                }
-                if (nothing)
-                {
-                    work.WaitOne();
-                    continue;
+                    if (owner.stopped)
+                    {
+                        return;
+                    }
+                    if (due.Count == 0)
+                    {
+                        idle = true;
+                        Monitor.Wait(gate);
+                        idle = false;
+                        continue;
+                    }
                 }
                 // Ticks fall on one grid, so the wait a message sees is spread evenly over the interval.
                 long now = Stopwatch.GetTimestamp();

@@ -23,13 +23,12 @@ internal sealed class ReceivedStreamBatch : IWireMessage
 
     public ReadOnlySpan<byte> Entries => Frame.AsSpan(Offset, Length);
 
-    /// <summary>Reads the message after its kind byte, pointing into the reader's bytes.</summary>
+    /// <summary>Reads the message after its kind byte, pointing into the reader's bytes, which are <paramref name="frame"/>.</summary>
     public void Read(WireReader reader, byte[] frame)
     {
-        SentAtMillis = reader.ReadUInt16();
-        Length = reader.ReadCount(int.MaxValue, "stream entries");
-        Offset = reader.Position;
-        reader.ReadBytes(Length);
+        Offset = StreamBatchRequest.ReadInPlace(reader, out ushort sentAt, out int length);
+        SentAtMillis = sentAt;
+        Length = length;
         Frame = frame;
     }
 

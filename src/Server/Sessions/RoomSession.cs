@@ -22,6 +22,9 @@ internal sealed partial class RoomSession
     private readonly WireReader frameReader;
     private readonly List<IWireMessage> frameMessages = [];
     private readonly List<ReceivedStreamBatch> streamBatches = [];
+    private readonly Func<WireReader, IWireMessage> readRequest;
+    private int streamBatchesUsed;
+    private byte[] frameData = [];
     private RoomMember? member;
     private bool greeted;
     private bool clockAnswered;
@@ -33,6 +36,7 @@ internal sealed partial class RoomSession
         Account = services.Ledger.OpenAccount(address);
         batch = new OutboundBatch(services.Settings.Codec);
         frameReader = new WireReader([], services.Settings.Codec);
+        readRequest = ReadRequest;
         Connection = new FrameConnection(socket, new FrameLimits
         {
             MaxIncomingFrameBytes = services.Settings.MaxIncomingFrameBytes,
@@ -162,7 +166,7 @@ internal sealed partial class RoomSession
     }
 
     /// <summary>
-    /// Splits the frame into <see cref="frameMessages"/>, as <see cref="MessageReader.ReadRequests"/> does, but
+    /// Splits the frame into <see cref="frameMessages"/> as <see cref="MessageReader.ReadRequests"/> does, but
     /// with the reader, the list and the stream batches kept from frame to frame: a game client's frame is
     /// mostly one stream batch, which then costs no allocation at all.
     /// </summary>
@@ -172,30 +176,27 @@ internal sealed partial class RoomSession
         {
             used.Release();
         }
-        frameMessages.Clear();
-        int streamsUsed = 0;
+        streamBatchesUsed = 0;
+        frameData = data;
         frameReader.Reset(data, 0, length);
-        int max = Services.Settings.MaxMessagesPerFrame;
-        while (!frameReader.AtEnd)
+        MessageReader.ReadAll(frameReader, Services.Settings.MaxMessagesPerFrame, readRequest, "messages", frameMessages);
+    }
+
+    /// <summary>One request of the frame being read; a stream batch is left where it lies in the frame.</summary>
+    private IWireMessage ReadRequest(WireReader reader)
+    {
+        if (reader.PeekByte() != (byte)MessageKind.StreamBatch)
         {
-            if (frameMessages.Count >= max)
-            {
-                throw new MalformedMessageException($"more than {max} messages in one frame");
-            }
-            if (frameReader.PeekByte() != (byte)MessageKind.StreamBatch)
-            {
-                frameMessages.Add(MessageReader.ReadRequest(frameReader));
-                continue;
-            }
-            frameReader.ReadByte();
-            if (streamsUsed == streamBatches.Count)
-            {
-                streamBatches.Add(new ReceivedStreamBatch());
-            }
-            ReceivedStreamBatch streams = streamBatches[streamsUsed++];
-            streams.Read(frameReader, data);
-            frameMessages.Add(streams);
+            return MessageReader.ReadRequest(reader);
         }
+        reader.ReadByte();
+        if (streamBatchesUsed == streamBatches.Count)
+        {
+            streamBatches.Add(new ReceivedStreamBatch());
+        }
+        ReceivedStreamBatch streams = streamBatches[streamBatchesUsed++];
+        streams.Read(reader, frameData);
+        return streams;
     }
 
     private void Malformed(string reason)

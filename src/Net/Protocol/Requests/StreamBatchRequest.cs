@@ -43,9 +43,20 @@ public sealed class StreamBatchRequest : IWireMessage
 
     public static StreamBatchRequest Read(WireReader reader)
     {
-        ushort sentAt = reader.ReadUInt16();
-        int length = reader.ReadCount(int.MaxValue, "stream entries");
-        byte[] entries = reader.ReadBytes(length).ToArray();
-        return new StreamBatchRequest { SentAtMillis = sentAt, Entries = entries };
+        int offset = ReadInPlace(reader, out ushort sentAt, out int length);
+        return new StreamBatchRequest { SentAtMillis = sentAt, Entries = reader.Bytes(offset, length).ToArray() };
+    }
+
+    /// <summary>
+    /// Reads the message after its kind byte without copying its entries: returns where they start in the
+    /// reader's bytes, and moves the reader past them. The server relays them from there.
+    /// </summary>
+    public static int ReadInPlace(WireReader reader, out ushort sentAtMillis, out int entriesLength)
+    {
+        sentAtMillis = reader.ReadUInt16();
+        entriesLength = reader.ReadCount(int.MaxValue, "stream entries");
+        int offset = reader.Position;
+        reader.ReadBytes(entriesLength);
+        return offset;
     }
 }
