@@ -33,6 +33,12 @@ public sealed class EncodedValues
         return new EncodedValues(reader.Bytes(start, reader.Position - start).ToArray());
     }
 
+    /// <summary>A copy of a value list that <see cref="ValueCodec.SkipValues"/> has checked already.</summary>
+    internal static EncodedValues FromChecked(ReadOnlySpan<byte> encoded) => new(encoded.ToArray());
+
+    /// <summary>The list's wire form, for a writer that copies it into a message.</summary>
+    public ReadOnlySpan<byte> Bytes => bytes;
+
     public void Write(WireWriter writer) => writer.WriteBytes(bytes);
 
     public object[] Decode(CodecLimits limits) => ValueCodec.ReadValues(new WireReader(bytes, limits));

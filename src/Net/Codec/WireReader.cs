@@ -81,7 +81,10 @@ public sealed class WireReader
     }
 
     /// <summary>Checks a text (length, limit, UTF-8) and steps over it without building a string.</summary>
-    public void SkipString(int maxBytes)
+    public void SkipString(int maxBytes) => ReadStringInPlace(maxBytes);
+
+    /// <summary>The same, returning where the text's checked UTF-8 bytes start; their count is <paramref name="length"/>.</summary>
+    public int ReadStringInPlace(int maxBytes, out int length)
     {
         uint count = ReadVarUInt();
         if (count > (uint)maxBytes)
@@ -93,8 +96,13 @@ public sealed class WireReader
         {
             throw new MalformedMessageException("text is not valid UTF-8");
         }
-        position += (int)count;
+        int start = position;
+        length = (int)count;
+        position += length;
+        return start;
     }
+
+    private void ReadStringInPlace(int maxBytes) => ReadStringInPlace(maxBytes, out _);
 
     public byte ReadByte()
     {

@@ -207,7 +207,7 @@ internal sealed partial class RoomSession
                     case DestroyObjectRequest destroy:
                         room.DestroyObject(self, destroy, batch);
                         break;
-                    case RemoteCallRequest call:
+                    case ReceivedRemoteCall call:
                         room.Call(self, call, batch);
                         break;
                     case ReceivedStreamBatch streams:

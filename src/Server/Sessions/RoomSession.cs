@@ -24,6 +24,8 @@ internal sealed partial class RoomSession
     private readonly List<ReceivedStreamBatch> streamBatches = [];
     private readonly Func<WireReader, IWireMessage> readRequest;
     private int streamBatchesUsed;
+    private readonly List<ReceivedRemoteCall> calls = [];
+    private int callsUsed;
     private byte[] frameData = [];
     private RoomMember? member;
     private bool greeted;
@@ -177,26 +179,38 @@ internal sealed partial class RoomSession
             used.Release();
         }
         streamBatchesUsed = 0;
+        callsUsed = 0;
         frameData = data;
         frameReader.Reset(data, 0, length);
         MessageReader.ReadAll(frameReader, Services.Settings.MaxMessagesPerFrame, readRequest, "messages", frameMessages);
     }
 
-    /// <summary>One request of the frame being read; a stream batch is left where it lies in the frame.</summary>
+    /// <summary>One request of the frame being read; a stream batch or a remote call is left where it lies in the frame.</summary>
     private IWireMessage ReadRequest(WireReader reader)
     {
-        if (reader.PeekByte() != (byte)MessageKind.StreamBatch)
+        switch ((MessageKind)reader.PeekByte())
         {
-            return MessageReader.ReadRequest(reader);
+            case MessageKind.StreamBatch:
+                reader.ReadByte();
+                if (streamBatchesUsed == streamBatches.Count)
+                {
+                    streamBatches.Add(new ReceivedStreamBatch());
+                }
+                ReceivedStreamBatch streams = streamBatches[streamBatchesUsed++];
+                streams.Read(reader, frameData);
+                return streams;
+            case MessageKind.RemoteCall:
+                reader.ReadByte();
+                if (callsUsed == calls.Count)
+                {
+                    calls.Add(new ReceivedRemoteCall());
+                }
+                ReceivedRemoteCall call = calls[callsUsed++];
+                call.Read(reader);
+                return call;
+            default:
+                return MessageReader.ReadRequest(reader);
         }
-        reader.ReadByte();
-        if (streamBatchesUsed == streamBatches.Count)
-        {
-            streamBatches.Add(new ReceivedStreamBatch());
-        }
-        ReceivedStreamBatch streams = streamBatches[streamBatchesUsed++];
-        streams.Read(reader, frameData);
-        return streams;
     }
 
     private void Malformed(string reason)

@@ -1,3 +1,4 @@
+using System.Text;
 using Net.Codec;
 
 namespace Net.Protocol.Notices;
@@ -28,11 +29,33 @@ public sealed class CallDeliveredNotice : IWireMessage
 
     public void WriteBody(WireWriter writer, CodecLimits limits)
     {
-        writer.WriteVarInt(ObjectId);
-        writer.WriteString(Name, ProtocolConstants.MaxNameBytes);
-        writer.WriteVarInt(Sender);
-        writer.WriteDouble(SentAt);
-        Args.Write(writer);
+        int count = Encoding.UTF8.GetByteCount(Name);
+        if (count > ProtocolConstants.MaxNameBytes)
+        {
+            throw new ArgumentException($"text of {count} bytes is longer than the limit of {ProtocolConstants.MaxNameBytes}", nameof(Name));
+        }
+        Span<byte> name = stackalloc byte[ProtocolConstants.MaxNameBytes];
+        WriteBody(writer, ObjectId, name[..Encoding.UTF8.GetBytes(Name, name)], Sender, SentAt, Args.Bytes);
+    }
+
+    /// <summary>
+    /// Writes the whole message from a name's UTF-8 bytes and arguments already encoded and checked, as the
+    /// server relays a call without building its parts.
+    /// </summary>
+    public static void Write(WireWriter writer, int objectId, ReadOnlySpan<byte> name, int sender, double sentAt, ReadOnlySpan<byte> args)
+    {
+        writer.WriteByte((byte)MessageKind.CallDelivered);
+        WriteBody(writer, objectId, name, sender, sentAt, args);
+    }
+
+    private static void WriteBody(WireWriter writer, int objectId, ReadOnlySpan<byte> name, int sender, double sentAt, ReadOnlySpan<byte> args)
+    {
+        writer.WriteVarInt(objectId);
+        writer.WriteVarUInt((uint)name.Length);
+        writer.WriteBytes(name);
+        writer.WriteVarInt(sender);
+        writer.WriteDouble(sentAt);
+        writer.WriteBytes(args);
     }
 
     public static CallDeliveredNotice Read(WireReader reader) => ReadBody(reader);

@@ -35,12 +35,37 @@ public sealed class RemoteCallRequest : IWireMessage
         writer.WriteDouble(sentAt);
     }
 
-    public static RemoteCallRequest Read(WireReader reader) => new()
+    public static RemoteCallRequest Read(WireReader reader)
     {
-        ObjectId = reader.ReadVarInt(),
-        Name = reader.ReadString(ProtocolConstants.MaxNameBytes),
-        Target = ReadTarget(reader),
-        SentAt = reader.ReadDouble(),
-        Args = EncodedValues.Read(reader),
-    };
+        InPlace call = ReadInPlace(reader);
+        return new()
+        {
+            ObjectId = call.ObjectId,
+            Name = call.Name(reader),
+            Target = call.Target,
+            SentAt = call.SentAt,
+            Args = EncodedValues.FromChecked(reader.Bytes(call.ArgsOffset, call.ArgsLength)),
+        };
+    }
+
+    /// <summary>
+    /// Reads and checks the message after its kind byte without copying its name or arguments: the server
+    /// relays them from where they lie in the frame.
+    /// </summary>
+    public static InPlace ReadInPlace(WireReader reader)
+    {
+        int objectId = reader.ReadVarInt();
+        int nameOffset = reader.ReadStringInPlace(ProtocolConstants.MaxNameBytes, out int nameLength);
+        CallTarget target = ReadTarget(reader);
+        double sentAt = reader.ReadDouble();
+        int argsOffset = reader.Position;
+        ValueCodec.SkipValues(reader);
+        return new InPlace(objectId, nameOffset, nameLength, target, sentAt, argsOffset, reader.Position - argsOffset);
+    }
+
+    /// <summary>A call as it lies in the bytes it was read from: its name's UTF-8 bytes and its encoded arguments, checked.</summary>
+    public readonly record struct InPlace(int ObjectId, int NameOffset, int NameLength, CallTarget Target, double SentAt, int ArgsOffset, int ArgsLength)
+    {
+        public string Name(WireReader reader) => System.Text.Encoding.UTF8.GetString(reader.Bytes(NameOffset, NameLength));
+    }
 }
