@@ -73,6 +73,9 @@ internal sealed class OutboundBatch(CodecLimits limits)
         return writer.WrittenSpan;
     }
 
+    /// <summary>One message already encoded, for one recipient.</summary>
+    public void AddEncoded(FrameConnection to, ReadOnlySpan<byte> message) => AddEncoded(to, message, null);
+
     private void AddEncoded(FrameConnection to, ReadOnlySpan<byte> message, FrameConnection? except)
     {
         if (to == except)

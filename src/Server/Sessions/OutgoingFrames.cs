@@ -4,12 +4,17 @@ namespace Server.Sessions;
 
 /// <summary>
 /// The bytes waiting for one client, cut into frames: chunks are joined into one frame up to the frame
-/// limit, and never split. The buffer comes from the shared pool and goes back once sent, so an idle
+/// limit, and never split. The buffer comes from a pool and goes back once sent, so an idle
 /// connection holds none. Not thread-safe; its connection guards it.
 /// </summary>
 internal sealed class OutgoingFrames
 {
     private const int FirstBufferBytes = 1024;
+
+    // Buffers are taken on a session's thread and given back on a flusher lane's, and a thousand clients
+    // have one each in flight at once: the shared pool keeps too few per size for that and drops the rest,
+    // so every send would allocate anew. This pool keeps enough for thousands of connections (a buffer past its largest size is a fresh one).
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(maxArrayLength: 1 << 18, maxArraysPerBucket: 4096);
 
     private readonly List<Frame> closed = [];
     private byte[]? bytes;
@@ -37,11 +42,11 @@ internal sealed class OutgoingFrames
         }
         if (bytes is null || Length + chunk.Length > bytes.Length)
         {
-            byte[] larger = ArrayPool<byte>.Shared.Rent(Math.Max(FirstBufferBytes, Math.Max((bytes?.Length ?? 0) * 2, Length + chunk.Length)));
+            byte[] larger = Pool.Rent(Math.Max(FirstBufferBytes, Math.Max((bytes?.Length ?? 0) * 2, Length + chunk.Length)));
             if (bytes is not null)
             {
                 bytes.AsSpan(0, Length).CopyTo(larger);
-                ArrayPool<byte>.Shared.Return(bytes);
+                Pool.Return(bytes);
             }
             bytes = larger;
         }
@@ -56,7 +61,7 @@ internal sealed class OutgoingFrames
     {
         if (bytes is not null)
         {
-            ArrayPool<byte>.Shared.Return(bytes);
+            Pool.Return(bytes);
             bytes = null;
         }
         closed.Clear();

@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Net.Codec;
 using Net.Protocol;
 using Net.Protocol.Notices;
 using Net.Protocol.Requests;
@@ -112,8 +113,10 @@ internal sealed partial class RoomSession
             case HelloRequest:
                 Malformed("a second hello on one connection");
                 break;
-            case PingRequest ping:
-                batch.Add(Connection, new PongNotice { ClientTime = ping.ClientTime, ServerTime = Services.Clock.Now });
+            case ReceivedPing ping:
+                WireWriter pong = batch.Scratch();
+                PongNotice.Write(pong, ping.ClientTime, Services.Clock.Now);
+                batch.AddEncoded(Connection, pong.WrittenSpan);
                 clockAnswered = true;
                 break;
             case SetNicknameRequest rename:

@@ -26,6 +26,8 @@ internal sealed partial class RoomSession
     private int streamBatchesUsed;
     private readonly List<ReceivedRemoteCall> calls = [];
     private int callsUsed;
+    private readonly ReceivedPing ping = new();
+    private bool pingUsed;
     private byte[] frameData = [];
     private RoomMember? member;
     private bool greeted;
@@ -180,6 +182,7 @@ internal sealed partial class RoomSession
         }
         streamBatchesUsed = 0;
         callsUsed = 0;
+        pingUsed = false;
         frameData = data;
         frameReader.Reset(data, 0, length);
         MessageReader.ReadAll(frameReader, Services.Settings.MaxMessagesPerFrame, readRequest, "messages", frameMessages);
@@ -208,6 +211,13 @@ internal sealed partial class RoomSession
                 ReceivedRemoteCall call = calls[callsUsed++];
                 call.Read(reader);
                 return call;
+            case MessageKind.Ping:
+                // A frame holds one ping at most in practice; another one in the same frame is read anew.
+                reader.ReadByte();
+                ReceivedPing ping = pingUsed ? new ReceivedPing() : this.ping;
+                pingUsed = true;
+                ping.Read(reader);
+                return ping;
             default:
                 return MessageReader.ReadRequest(reader);
         }

@@ -10,11 +10,14 @@ public sealed class PongNotice : IWireMessage
 
     public double ServerTime { get; init; }
 
-    public void Write(WireWriter writer, CodecLimits limits)
+    public void Write(WireWriter writer, CodecLimits limits) => Write(writer, ClientTime, ServerTime);
+
+    /// <summary>Writes the message without an object, as the server answers every ping.</summary>
+    public static void Write(WireWriter writer, double clientTime, double serverTime)
     {
-        writer.WriteByte((byte)Kind);
-        writer.WriteDouble(ClientTime);
-        writer.WriteDouble(ServerTime);
+        writer.WriteByte((byte)MessageKind.Pong);
+        writer.WriteDouble(clientTime);
+        writer.WriteDouble(serverTime);
     }
 
     public static PongNotice Read(WireReader reader) => new()

@@ -17,6 +17,9 @@ public sealed class PingRequest : IWireMessage
 
     public static PingRequest Read(WireReader reader) => new()
     {
-        ClientTime = reader.ReadDouble(),
+        ClientTime = ReadClientTime(reader),
     };
+
+    /// <summary>Reads the message after its kind byte without an object: the client's time it carries.</summary>
+    public static double ReadClientTime(WireReader reader) => reader.ReadDouble();
 }
