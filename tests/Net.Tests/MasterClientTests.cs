@@ -78,7 +78,8 @@ public sealed class MasterClientTests(ServerFixture server) : RoomTestBase(serve
         Assert.False(bystander.Client.KickPlayer(bystander.Client.CurrentRoom!.GetPlayer(guest.Number)!));
         Assert.True(host.Client.KickPlayer(host.Client.CurrentRoom!.GetPlayer(guest.Number)!));
 
-        Steps.Until(() => guest.Saw("disconnected") && bystander.Saw($"player left {guestNumber}"), "the kick", host, guest, bystander);
+        // Each client hears of the leave over its own connection, in its own time: the host's count is read once it has.
+        Steps.Until(() => guest.Saw("disconnected") && bystander.Saw($"player left {guestNumber}") && host.Saw($"player left {guestNumber}"), "the kick", host, guest, bystander);
         Assert.Equal(DisconnectCause.Kicked, guest.Causes.Single());
         Assert.True(bystander.Saw($"object destroyed {guestObject.Id}"));
         Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
