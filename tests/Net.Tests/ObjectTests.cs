@@ -128,19 +128,15 @@ public sealed class ObjectTests(ServerFixture server) : RoomTestBase(server)
         var character = b.Client.CreateObject("playerTemplate", Vector2.Zero, 0)!;
         Steps.Until(() => a.Client.GetObject(character.Id) is not null && c.Client.GetObject(character.Id) is not null, "the copies", a, b, c);
 
-        double beforeSend = b.Client.ServerTime;
         b.Client.WriteStream(character, new Vector2(1, 2), new Vector2(3, 4), new Vector2(5, 6), true, false, 0.5f);
         Steps.Until(() => a.Streams.Count == 1 && c.Streams.Count == 1, "the stream", a, b, c);
-        double afterArrival = b.Client.ServerTime;
 
         StreamMessage message = a.Streams.Single();
         Assert.Equal(character.Id, message.ObjectId);
         Assert.Equal(b.Number, message.SenderNumber);
         Assert.Equal(new StreamValue[] { new Vector2(1, 2), new Vector2(3, 4), new Vector2(5, 6), true, false, 0.5f }, message.Values);
-        // The send time is the sender's server time as it sent, so a receiver's server time less it is the age. It is
-        // checked on the sender's own clock: two clients' estimates of the server's agree only as well as their pings
-        // allow, which on a loaded machine can be tens of milliseconds.
-        Assert.InRange(message.SentAt, beforeSend, afterArrival);
+        double age = a.Client.ServerTime - message.SentAt;
+        Assert.InRange(age, -0.005, 0.5);
         Assert.Empty(b.Streams);
         Assert.False(a.Client.WriteStream(a.Client.GetObject(character.Id)!, 1));
     }
