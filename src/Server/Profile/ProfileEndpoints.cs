@@ -69,7 +69,7 @@ public static class ProfileEndpoints
                 int start = QueryInt(q, "start", 0);
                 int max = QueryInt(q, "max", s.Settings.MaxLeaderboardResults);
                 var page = await s.Leaderboard(ProfileRequestReader.SessionToken(c.Request), statistic, start, max);
-                return Results.Bytes(LeaderboardJson(page), "application/json");
+                return Results.Bytes(LeaderboardJson(s, page), "application/json");
             }
             catch (ProfileFailure f)
             {
@@ -82,9 +82,9 @@ public static class ProfileEndpoints
     /// {"leaderboard": [{"position", "displayName", "playerId", "value"}, ...]}. A store answers the same list while the
     /// board is unchanged, so the text made for the last list is kept and sent again.
     /// </summary>
-    private static byte[] LeaderboardJson(IReadOnlyList<LeaderboardEntry> page)
+    private static byte[] LeaderboardJson(ProfileService s, IReadOnlyList<LeaderboardEntry> page)
     {
-        var kept = lastPage;
+        var kept = s.LastPageJson;
         if (kept is not null && ReferenceEquals(kept.Page, page))
         {
             return kept.Json;
@@ -107,13 +107,9 @@ public static class ProfileEndpoints
             json.WriteEndObject();
         }
         byte[] bytes = buffer.WrittenSpan.ToArray();
-        lastPage = new PageJson(page, bytes);
+        s.LastPageJson = new PageJson(page, bytes);
         return bytes;
     }
-
-    private static volatile PageJson? lastPage;
-
-    private sealed record PageJson(IReadOnlyList<LeaderboardEntry> Page, byte[] Json);
 
     private static Task<JsonElement> ReadBody(HttpContext c, ProfileService s) =>
         ProfileRequestReader.ReadBodyAsync(c.Request, s.Settings.MaxRequestBodyBytes, c.RequestAborted);

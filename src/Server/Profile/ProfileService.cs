@@ -37,6 +37,15 @@ public sealed class ProfileService : IStoreHealth, IDisposable
     /// <summary>Why the service is stopped, or null while it serves.</summary>
     public string? Failure => failure;
 
+    /// <summary>The last leaderboard page sent, as its JSON; the endpoint sends it again while the store answers the same page.</summary>
+    internal PageJson? LastPageJson
+    {
+        get => Volatile.Read(ref lastPageJson);
+        set => Volatile.Write(ref lastPageJson, value);
+    }
+
+    private PageJson? lastPageJson;
+
     /// <summary>The open store, for tests that look inside; null while the service is stopped.</summary>
     internal IProfileStore? Store => store;
 
