@@ -24,6 +24,9 @@ internal sealed class SqliteProfileStore : IProfileStore
     private const string ImportedKey = "imported-from";
     private const string BoardVersionKey = "board-version";
 
+    /// <summary>How often the write-ahead log is folded into the database.</summary>
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(200);
+
     /// <summary>Most writes one transaction takes; a longer queue is committed in several.</summary>
     private const int MaxBatch = 256;
 
@@ -62,6 +65,10 @@ internal sealed class SqliteProfileStore : IProfileStore
     private volatile IdentifierHasher? hasher;
     private int disposed;
     private int inBatch;
+
+    private Timer? checkpoints;
+    private SqliteConnection? checkpointer;
+    private int checkpointing;
 
     /// <summary>1 while a request is the writer; only that request touches <see cref="writer"/>.</summary>
     private int writing;
@@ -122,6 +129,10 @@ internal sealed class SqliteProfileStore : IProfileStore
             store.Execute("PRAGMA journal_mode = WAL;");
             // With WAL, NORMAL keeps the file consistent through any crash; only a power cut can lose the last commits.
             store.Execute("PRAGMA synchronous = NORMAL;");
+            // The write-ahead log is folded into the database off the request path (see Checkpoint): left to the
+            // commit that crosses the limit, one update in a few hundred waited for a whole checkpoint and its sync.
+            store.Execute("PRAGMA wal_autocheckpoint = 0;");
+            store.Execute("PRAGMA journal_size_limit = 16777216;");
             store.Execute(Schema);
             store.LoadMeta();
         }
@@ -135,6 +146,7 @@ internal sealed class SqliteProfileStore : IProfileStore
             connection.Dispose();
             throw;
         }
+        store.checkpoints = new Timer(_ => store.Checkpoint(), null, CheckpointInterval, CheckpointInterval);
         return store;
     }
 
@@ -285,6 +297,13 @@ internal sealed class SqliteProfileStore : IProfileStore
         {
             return;
         }
+        checkpoints?.Dispose();
+        var stopping = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.CompareExchange(ref checkpointing, 1, 0) != 0 && stopping.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(1);
+        }
+        checkpointer?.Dispose();
         // A write under way finishes first; one that comes later is refused.
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Interlocked.CompareExchange(ref writing, 1, 0) != 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
@@ -381,6 +400,45 @@ internal sealed class SqliteProfileStore : IProfileStore
                 return;
             }
             batch.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Folds what the log holds into the database on a connection of its own, without waiting for the writer or the
+    /// readers (a passive checkpoint copies what no reader still needs and leaves the rest for the next one). A
+    /// failure is left for the next tick; the log only grows meanwhile.
+    /// </summary>
+    private void Checkpoint()
+    {
+        if (Volatile.Read(ref disposed) != 0 || Interlocked.CompareExchange(ref checkpointing, 1, 0) != 0)
+        {
+            return;
+        }
+        try
+        {
+            if (checkpointer is null)
+            {
+                checkpointer = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = Path,
+                    Mode = SqliteOpenMode.ReadWrite,
+                    Pooling = false,
+                    DefaultTimeout = 10,
+                }.ToString());
+                checkpointer.Open();
+            }
+            using var command = checkpointer.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            checkpointer?.Dispose();
+            checkpointer = null;
+        }
+        finally
+        {
+            Volatile.Write(ref checkpointing, 0);
         }
     }
 
