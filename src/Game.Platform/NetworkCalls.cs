@@ -30,14 +30,13 @@ public static class NetworkCalls
         var handler = RemoteMethods.Find(target.GetType(), name);
         if (handler is null) return;
         var info = new CallInfo(localSender ?? view?.OwnerNumber ?? 0, RoomService.Of(target.World)?.Time ?? 0);
-        var bound = RemoteMethods.Bind(handler, args, info, out var problem);
-        if (bound is null)
+        if (RemoteMethods.Check(handler, args) is { } problem)
         {
             target.World.Log.Warning($"Local call \"{name}\" on '{target.Name}' refused: {problem}.");
             return;
         }
-        try { handler.Method.Invoke(target, bound); }
-        catch (System.Reflection.TargetInvocationException e) { target.World.ReportException(target, e.InnerException ?? e); }
+        try { handler.Invoke(target, args, info); }
+        catch (Exception e) { target.World.ReportException(target, e); }
     }
 
     /// <summary>True when the call came from the object's owner, or when the object is not on the network.</summary>

@@ -35,7 +35,8 @@ public sealed class NetworkView : Component
 
     public IReadOnlyList<object> CreationData => Object?.CreationData ?? Array.Empty<object>();
 
-    internal IReadOnlyList<IStreamObserver> Observers => observers;
+    // The list itself, not an interface: the stream turn walks it for every object without boxing an enumerator.
+    internal List<IStreamObserver> Observers => observers;
 
     protected override void Awake()
     {
@@ -87,14 +88,13 @@ public sealed class NetworkView : Component
             var h = RemoteMethods.Find(c.GetType(), call.Name);
             if (h is null) continue;
             handled = true;
-            var args = RemoteMethods.Bind(h, call.Args, info, out var problem);
-            if (args is null)
+            if (RemoteMethods.Check(h, call.Args) is { } problem)
             {
                 World.Log.Warning($"Remote call \"{call.Name}\" on '{GameObject.Name}' from player {call.SenderNumber} refused: {problem}.");
                 continue;
             }
-            try { h.Method.Invoke(c, args); }
-            catch (System.Reflection.TargetInvocationException e) { World.ReportException(c, e.InnerException ?? e); }
+            try { h.Invoke(c, call.Args, info); }
+            catch (Exception e) { World.ReportException(c, e); }
         }
         return handled;
     }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Game.Platform;
@@ -6,7 +7,19 @@ namespace Game.Platform;
 /// <summary>The [Remote] methods of a component type by name, found once per type.</summary>
 internal static class RemoteMethods
 {
-    internal sealed record Handler(MethodInfo Method, Type[] Parameters, bool TakesInfo);
+    /// <summary>Runs a handler on a component with the call's arguments, converted as <see cref="Check"/> allows.</summary>
+    internal delegate void Invoker(object target, IReadOnlyList<object> args, CallInfo info);
+
+    /// <summary>
+    /// A handler and its call, compiled once per method: a call unboxes its arguments straight into the method's
+    /// parameters, without an argument array or a boxed <see cref="CallInfo"/> per call as reflection would make.
+    /// </summary>
+    internal sealed record Handler(MethodInfo Method, Type[] Parameters, bool TakesInfo)
+    {
+        private Invoker? invoke;
+
+        public Invoker Invoke => invoke ??= Compile(this);
+    }
 
     private static readonly ConcurrentDictionary<(Type, string), Handler?> cache = new();
 
@@ -25,43 +38,52 @@ internal static class RemoteMethods
         return null;
     });
 
-    /// <summary>Fits the received arguments to the handler's parameters; null says why they do not fit.</summary>
-    public static object?[]? Bind(Handler h, IReadOnlyList<object> args, CallInfo info, out string? problem)
+    /// <summary>
+    /// Null when the received arguments fit the handler's parameters: the same types, or an int for a float or a
+    /// double, or a float for a double. Otherwise why they do not fit.
+    /// </summary>
+    public static string? Check(Handler h, IReadOnlyList<object> args)
     {
-        problem = null;
-        if (args.Count != h.Parameters.Length)
-        {
-            problem = $"expects {h.Parameters.Length} arguments, got {args.Count}";
-            return null;
-        }
-        var bound = new object?[h.Parameters.Length + (h.TakesInfo ? 1 : 0)];
+        if (args.Count != h.Parameters.Length) return $"expects {h.Parameters.Length} arguments, got {args.Count}";
         for (int i = 0; i < args.Count; i++)
         {
             var want = h.Parameters[i];
             var got = args[i];
-            if (want.IsInstanceOfType(got))
-            {
-                bound[i] = got;
-            }
-            else if (want == typeof(float) && got is int gi)
-            {
-                bound[i] = (float)gi;
-            }
-            else if (want == typeof(double) && got is float gf)
-            {
-                bound[i] = (double)gf;
-            }
-            else if (want == typeof(double) && got is int gd)
-            {
-                bound[i] = (double)gd;
-            }
-            else
-            {
-                problem = $"argument {i} is {got?.GetType().Name ?? "null"}, expected {want.Name}";
-                return null;
-            }
+            if (want.IsInstanceOfType(got)) continue;
+            if (want == typeof(float) && got is int) continue;
+            if (want == typeof(double) && got is float or int) continue;
+            return $"argument {i} is {got?.GetType().Name ?? "null"}, expected {want.Name}";
         }
-        if (h.TakesInfo) bound[^1] = info;
-        return bound;
+        return null;
+    }
+
+    /// <summary>An argument that <see cref="Check"/> passed, as the parameter's type.</summary>
+    private static T Arg<T>(object value)
+    {
+        if (value is T t) return t;
+        // The only conversions Check lets through: whole numbers and floats for wider number parameters.
+        if (typeof(T) == typeof(float) && value is int i) return (T)(object)(float)i;
+        if (typeof(T) == typeof(double) && value is float f) return (T)(object)(double)f;
+        if (typeof(T) == typeof(double) && value is int d) return (T)(object)(double)d;
+        throw new InvalidCastException($"{value?.GetType().Name ?? "null"} is no {typeof(T).Name}");
+    }
+
+    private static readonly MethodInfo ArgMethod = typeof(RemoteMethods).GetMethod(nameof(Arg), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly PropertyInfo ArgsIndexer = typeof(IReadOnlyList<object>).GetProperty("Item")!;
+
+    private static Invoker Compile(Handler h)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var args = Expression.Parameter(typeof(IReadOnlyList<object>), "args");
+        var info = Expression.Parameter(typeof(CallInfo), "info");
+        var values = new List<Expression>();
+        for (int i = 0; i < h.Parameters.Length; i++)
+        {
+            var item = Expression.Property(args, ArgsIndexer, Expression.Constant(i));
+            values.Add(Expression.Call(ArgMethod.MakeGenericMethod(h.Parameters[i]), item));
+        }
+        if (h.TakesInfo) values.Add(info);
+        var call = Expression.Call(Expression.Convert(target, h.Method.DeclaringType!), h.Method, values);
+        return Expression.Lambda<Invoker>(call, target, args, info).Compile();
     }
 }
