@@ -58,9 +58,9 @@ public abstract class ProfileTests : IAsyncLifetime
         dir.Delete(recursive: true);
     }
 
-    private Task<RoomServerHost> Start(int maxAccounts = 100_000)
+    private Task<RoomServerHost> Start(int maxAccounts = 100_000, int sessionsPerAccount = 8)
     {
-        var settings = new RoomServerSettings { Profile = { DataDirectory = dir.FullName, MaxAccounts = maxAccounts } };
+        var settings = new RoomServerSettings { Profile = { DataDirectory = dir.FullName, MaxAccounts = maxAccounts, MaxSessionsPerAccount = sessionsPerAccount } };
         UseStore(settings);
         return RoomServerHost.StartAsync(settings, logging => logging.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(lines));
     }
@@ -158,6 +158,21 @@ public abstract class ProfileTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "AccountLimitReached"), (status, answer["error"]!.GetValue<string>()));
         var (_, again) = await Login(a);
         Assert.False(again["newlyCreated"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_login_past_the_per_account_session_limit_ends_the_oldest_session_only()
+    {
+        await host.DisposeAsync();
+        host = await Start(sessionsPerAccount: 2);
+        var id = NewId();
+        var tokens = new List<string>();
+        for (int i = 0; i < 3; i++) tokens.Add((await Login(id)).Token);
+        var (oldest, refusal) = await AddScore(tokens[0], 1);
+        Assert.Equal((HttpStatusCode.Unauthorized, "NotAuthenticated"), (oldest, refusal["error"]!.GetValue<string>()));
+        Assert.Equal(HttpStatusCode.OK, (await AddScore(tokens[1], 1)).Item1);
+        Assert.Equal(HttpStatusCode.OK, (await AddScore(tokens[2], 1)).Item1);
+        Assert.Equal(2, (await Board(tokens[2])).Single()!["value"]!.GetValue<long>());
     }
 
     [Fact]
