@@ -101,17 +101,26 @@ public class GrenadeTests
         public int In(World w) => seen[w].Count;
     }
 
-    private static void Paced(NetworkedWorlds net, Func<bool> condition, string what)
+    private static void Paced(NetworkedWorlds net, Func<bool> condition, string what) => Paced(net, _ => condition(), what);
+
+    /// <summary>
+    /// Steps every world at the game's speed until <paramref name="condition"/> holds. The condition is told whether
+    /// the loop has kept pace for the last half second: a stall of the machine lets the game's clock fall behind the
+    /// server's, and the frames that catch up compare a copy with an owner that moved on in a burst.
+    /// </summary>
+    private static void Paced(NetworkedWorlds net, Func<bool, bool> condition, string what)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var next = clock.Elapsed;
-        while (!condition())
+        var lastLate = TimeSpan.FromSeconds(-1);
+        while (!condition(clock.Elapsed - lastLate > TimeSpan.FromSeconds(0.5)))
         {
             if (clock.Elapsed.TotalSeconds > 30) throw new TimeoutException($"Timed out waiting for: {what}");
             net.StepAll();
             next += TimeSpan.FromSeconds(0.02);
             var wait = next - clock.Elapsed;
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            else if (wait < TimeSpan.FromSeconds(-0.01)) lastLate = clock.Elapsed;
         }
     }
 
@@ -160,18 +169,23 @@ public class GrenadeTests
 
         double? wentOff = null;
         float worstGap = 0f;
+        int samples = 0;
         var explosions = new ExplosionWatch(a, b);
-        Paced(room.Net, () =>
+        Paced(room.Net, onPace =>
         {
             explosions.Look();
-            if (mine.IsAlive() && !mine.hasExploded && copy.IsAlive() && a.Time.TimeAsDouble - thrownAt > 0.25)
+            if (onPace && mine.IsAlive() && !mine.hasExploded && copy.IsAlive() && a.Time.TimeAsDouble - thrownAt > 0.25)
+            {
                 worstGap = MathF.Max(worstGap, Vector2.Distance(mine.Transform.Position, copy.Transform.Position));
+                samples++;
+            }
             if (wentOff is null && (!mine.IsAlive() || mine.hasExploded)) wentOff = a.Time.TimeAsDouble;
             return wentOff is not null && GrenadeIn(b) is null;
         }, "the grenade went off everywhere");
 
         Assert.InRange(wentOff!.Value - thrownAt, Slow.delay, Slow.delay + 0.05);
         Assert.True(worstGap < 0.3f, $"the copy was {worstGap} away from the owner's grenade");
+        Assert.True(samples >= 10, $"only {samples} frames kept pace while the grenade flew");
         Assert.Equal(1, explosions.In(a));
         Assert.Equal(1, explosions.In(b));
         // The thrower's client runs the thrower and the bots, so only the other human is hurt.
