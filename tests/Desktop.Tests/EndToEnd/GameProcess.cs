@@ -122,14 +122,37 @@ internal sealed class GameProcess : IDisposable
     }
     public int ExitCode => process.ExitCode;
 
-    /// <summary>Waits for the process to end; false when it had to be killed at the deadline.</summary>
-    public bool WaitForExit(TimeSpan timeout)
+    /// <summary>On Linux, the process's signal masks (pending, blocked, ignored, caught) as its status shows them, for a failure's message.</summary>
+    public string SignalMasks
     {
+        get
+        {
+            try
+            {
+                return OperatingSystem.IsLinux()
+                    ? string.Join(" ", File.ReadLines($"/proc/{process.Id}/status").Where(l => l.StartsWith("Sig", StringComparison.Ordinal) || l.StartsWith("ShdPnd", StringComparison.Ordinal)))
+                    : "";
+            }
+            catch (IOException)
+            {
+                return "(gone)";
+            }
+        }
+    }
+
+    /// <summary>Waits for the process to end; false when it had to be killed at the deadline.</summary>
+    public bool WaitForExit(TimeSpan timeout) => WaitForExit(timeout, out _);
+
+    /// <summary>As <see cref="WaitForExit(TimeSpan)"/>; <paramref name="masks"/> holds its <see cref="SignalMasks"/> when it had to be killed.</summary>
+    public bool WaitForExit(TimeSpan timeout, out string masks)
+    {
+        masks = "";
         if (process.WaitForExit(timeout))
         {
             process.WaitForExit(); // drains the output readers
             return true;
         }
+        masks = SignalMasks;
         Dispose();
         return false;
     }

@@ -33,8 +33,10 @@ public sealed class QuitSignalTests : IDisposable
             Assert.True(waited.Elapsed.TotalSeconds < 60, "the profile never logged in\n" + game.Errors);
             Thread.Sleep(50);
         }
+        string masks = game.SignalMasks;
         game.Signal(signal);
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end on the signal\n" + game.Errors);
+        bool ended = game.WaitForExit(TimeSpan.FromSeconds(30), out string masksAfter);
+        Assert.True(ended, $"the game did not end on the signal\nbefore it: {masks}\n30 s after: {masksAfter}\n{game.Errors}");
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Errors}");
         Assert.Contains("Run ended after", game.Errors);
         Assert.DoesNotContain(" error: ", game.Errors);
