@@ -12,6 +12,7 @@ internal sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
+    private string? ownedDirectory; // deleted with the process
 
     private GameProcess(string dll, IEnumerable<string> args, string? display = null)
     {
@@ -84,7 +85,10 @@ internal sealed class GameProcess : IDisposable
     /// </summary>
     public static GameProcess ListeningServer(out int port)
     {
-        var server = new GameProcess("Server.dll", ["--urls", "http://127.0.0.1:0"]);
+        // Its own profile folder, gone with it: the default, in the working directory, would be one database shared
+        // by every server the tests start, at once and from run to run.
+        string data = Path.Combine(Path.GetTempPath(), "server-" + Guid.NewGuid().ToString("N"));
+        var server = new GameProcess("Server.dll", ["--urls", "http://127.0.0.1:0", $"--RoomServer:Profile:DataDirectory={data}"]) { ownedDirectory = data };
         var waited = Stopwatch.StartNew();
         while (true)
         {
@@ -162,5 +166,10 @@ internal sealed class GameProcess : IDisposable
         try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
         catch (InvalidOperationException) { }
         process.Dispose();
+        if (ownedDirectory is not null && Directory.Exists(ownedDirectory))
+        {
+            try { Directory.Delete(ownedDirectory, recursive: true); }
+            catch (IOException) { } // still held by a process that was just killed
+        }
     }
 }
