@@ -80,11 +80,14 @@ public sealed class RoomServerSettings
     public TimeSpan MaxSendStampAge { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <remarks>
-    /// Less latency, but one slow handler delays the others on its thread. Off by default: under the load tool it
-    /// made no measurable difference, and a large room snapshot would hold a socket thread.
+    /// On by default: a received frame is then handled by the thread-pool thread that completed its read, and a
+    /// flush writes to the socket itself, instead of each passing through two more thread-pool hand-overs. Under
+    /// the load tool that took an eighth off the CPU per delivered message and a few KB off each connection
+    /// (bench/LoadTest/README.md). Socket completions still come to the thread pool one by one, so a slow handler
+    /// holds only its own connection.
     /// </remarks>
     [Description("Run request handling on the socket threads instead of handing it to the thread pool.")]
-    public bool InlineSocketScheduling { get; set; }
+    public bool InlineSocketScheduling { get; set; } = true;
 
     [Description("Told to clients on connection, for the main menu's status line.")]
     [Length(1, 64)]
