@@ -34,6 +34,11 @@ internal sealed class SqliteProfileStore : IProfileStore
         INSERT INTO meta (key, value) VALUES ('{BoardVersionKey}', 1) ON CONFLICT (key) DO UPDATE SET value = value + 1;
         """;
 
+    private const string BoardEnteredTrigger = $"""
+        CREATE TRIGGER IF NOT EXISTS board_entered AFTER INSERT ON accounts WHEN NEW.has_score = 1
+            BEGIN {BumpBoardVersion} END;
+        """;
+
     private const string Schema = $$"""
         CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value BLOB NOT NULL);
         CREATE TABLE IF NOT EXISTS accounts (
@@ -47,8 +52,7 @@ internal sealed class SqliteProfileStore : IProfileStore
         CREATE TRIGGER IF NOT EXISTS board_changed AFTER UPDATE OF score, has_score, display_name ON accounts
             WHEN NEW.has_score = 1 OR OLD.has_score = 1
             BEGIN {{BumpBoardVersion}} END;
-        CREATE TRIGGER IF NOT EXISTS board_entered AFTER INSERT ON accounts WHEN NEW.has_score = 1
-            BEGIN {{BumpBoardVersion}} END;
+        {{BoardEnteredTrigger}}
         CREATE TRIGGER IF NOT EXISTS board_left AFTER DELETE ON accounts WHEN OLD.has_score = 1
             BEGIN {{BumpBoardVersion}} END;
         """;
@@ -165,6 +169,9 @@ internal sealed class SqliteProfileStore : IProfileStore
             {
                 Execute("INSERT INTO meta (key, value) VALUES ($k, $v);", ("$k", ImportedKey), ("$v", importedFrom));
             }
+            // One raise of the board's version for the whole import rather than one per account: the trigger is out
+            // for the transaction, which holds the write lock, so no other write can slip in without it.
+            Execute("DROP TRIGGER IF EXISTS board_entered;");
             var insert = WriterCommand("""
                 INSERT INTO accounts (sequence, player_id, id_hash, display_name, score, has_score)
                 VALUES ($seq, $id, $hash, $name, $score, $has);
@@ -179,6 +186,8 @@ internal sealed class SqliteProfileStore : IProfileStore
                 insert.Parameters["$has"].Value = a.HasScore ? 1 : 0;
                 insert.ExecuteNonQuery();
             }
+            Execute(BoardEnteredTrigger);
+            Execute(BumpBoardVersion);
             return true;
         }, exclusive: true).GetAwaiter().GetResult();
         Write(_ =>
