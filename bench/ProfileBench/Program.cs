@@ -112,10 +112,18 @@ public static class Program
     }
 
     /// <summary>Runs <paramref name="count"/> requests from <paramref name="clients"/> concurrent senders, each waiting for its answer before the next.</summary>
+    private const int WarmUpRequests = 500;
+
     private static async Task<List<double>> Run(int clients, int count, Func<int, int, Task> request, string? beside = null)
     {
-        // A short warm-up, not recorded.
-        for (int i = 0; i < 50; i++) await request(i, 0);
+        // A warm-up at the same concurrency, not recorded: a server that has run for a while has its code compiled
+        // at the higher tier and its connections open, and a few hundred requests get it there.
+        int warm = 0;
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
+        {
+            int i;
+            while ((i = Interlocked.Increment(ref warm)) <= WarmUpRequests) await request(i, c);
+        }));
         var times = new List<double>[clients];
         int next = 0;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
