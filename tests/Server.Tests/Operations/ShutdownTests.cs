@@ -13,12 +13,17 @@ using Server.Tests.Support;
 namespace Server.Tests.Operations;
 
 /// <summary>The server's stop, as SIGTERM or the embedding game triggers it, seen from real clients on loopback.</summary>
-public sealed class ShutdownTests
+public sealed class ShutdownTests : IDisposable
 {
     private static readonly HttpClient Http = new();
 
-    private static Task<RoomServerHost> StartAsync(ErrorLog log, TimeSpan drain, string? dataDirectory = null) => RoomServerHost.StartAsync(
-        new RoomServerSettings { ShutdownDrainTime = drain, Profile = { DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "unused-" + Guid.NewGuid().ToString("N")) } },
+    /// <summary>The profile folder of a test that does not look at it, removed after the test.</summary>
+    private readonly DirectoryInfo unused = Directory.CreateTempSubdirectory("shutdown-unused");
+
+    public void Dispose() => unused.Delete(recursive: true);
+
+    private Task<RoomServerHost> StartAsync(ErrorLog log, TimeSpan drain, string? dataDirectory = null) => RoomServerHost.StartAsync(
+        new RoomServerSettings { ShutdownDrainTime = drain, Profile = { DataDirectory = dataDirectory ?? unused.FullName } },
         logging => logging.ClearProviders().AddProvider(log));
 
     [Fact]
@@ -51,8 +56,7 @@ public sealed class ShutdownTests
     public async Task A_client_that_never_answers_the_close_is_cut_off_at_the_drain_time_and_nobody_new_gets_in_meanwhile()
     {
         var log = new ErrorLog();
-        // Long enough that the stop is surely still waiting once the test has seen readiness go, however slowly.
-        RoomServerHost host = await StartAsync(log, TimeSpan.FromSeconds(6));
+        RoomServerHost host = await StartAsync(log, TimeSpan.FromSeconds(2));
         // Says hello, then never reads again: its close answer never comes.
         using var mute = new ClientWebSocket();
         await mute.ConnectAsync(host.RoomsAddress, CancellationToken.None);
