@@ -7,21 +7,21 @@ public sealed partial class RoomService
 {
     private void HookClient(RoomClient client)
     {
-        client.ConnectedToServer += () => Broadcast(c => c.OnConnectedToMaster());
-        client.Disconnected += cause => Broadcast(c => c.OnDisconnected(cause));
-        client.JoinedLobby += () => Broadcast(c => c.OnJoinedLobby());
-        client.RoomListUpdated += rooms => Broadcast(c => c.OnRoomListUpdate(rooms));
-        client.CreatedRoom += () => Broadcast(c => c.OnCreatedRoom());
-        client.JoinedRoom += () => Broadcast(c => c.OnJoinedRoom());
-        client.CreateRoomFailed += f => Broadcast(c => c.OnCreateRoomFailed(f));
-        client.JoinRoomFailed += f => Broadcast(c => c.OnJoinRoomFailed(f));
-        client.JoinRandomFailed += f => Broadcast(c => c.OnJoinRandomFailed(f));
-        client.LeftRoom += () => Broadcast(c => c.OnLeftRoom());
-        client.PlayerEntered += p => Broadcast(c => c.OnPlayerEnteredRoom(p));
-        client.PlayerLeft += p => Broadcast(c => c.OnPlayerLeftRoom(p));
-        client.MasterClientSwitched += p => Broadcast(c => c.OnMasterClientSwitched(p));
-        client.RoomPropertiesUpdated += ch => Broadcast(c => c.OnRoomPropertiesUpdate(ch.Changed));
-        client.PlayerPropertiesUpdated += ch => Broadcast(c => c.OnPlayerPropertiesUpdate(ch.Player, ch.Changed));
+        client.ConnectedToServer += () => Broadcast(0, static (c, _) => c.OnConnectedToMaster());
+        client.Disconnected += cause => Broadcast(cause, static (c, cause) => c.OnDisconnected(cause));
+        client.JoinedLobby += () => Broadcast(0, static (c, _) => c.OnJoinedLobby());
+        client.RoomListUpdated += rooms => Broadcast(rooms, static (c, rooms) => c.OnRoomListUpdate(rooms));
+        client.CreatedRoom += () => Broadcast(0, static (c, _) => c.OnCreatedRoom());
+        client.JoinedRoom += () => Broadcast(0, static (c, _) => c.OnJoinedRoom());
+        client.CreateRoomFailed += f => Broadcast(f, static (c, f) => c.OnCreateRoomFailed(f));
+        client.JoinRoomFailed += f => Broadcast(f, static (c, f) => c.OnJoinRoomFailed(f));
+        client.JoinRandomFailed += f => Broadcast(f, static (c, f) => c.OnJoinRandomFailed(f));
+        client.LeftRoom += () => Broadcast(0, static (c, _) => c.OnLeftRoom());
+        client.PlayerEntered += p => Broadcast(p, static (c, p) => c.OnPlayerEnteredRoom(p));
+        client.PlayerLeft += p => Broadcast(p, static (c, p) => c.OnPlayerLeftRoom(p));
+        client.MasterClientSwitched += p => Broadcast(p, static (c, p) => c.OnMasterClientSwitched(p));
+        client.RoomPropertiesUpdated += ch => Broadcast(ch, static (c, ch) => c.OnRoomPropertiesUpdate(ch.Changed));
+        client.PlayerPropertiesUpdated += ch => Broadcast(ch, static (c, ch) => c.OnPlayerPropertiesUpdate(ch.Player, ch.Changed));
         client.ObjectCreated += OnObjectCreated;
         client.ObjectDestroyed += OnObjectDestroyed;
         client.RemoteCallReceived += OnRemoteCall;
@@ -30,8 +30,11 @@ public sealed partial class RoomService
         client.RequestRefused += f => world.Log.Warning($"The server refused {f.Operation}: {f.Message} ({f.Code}).");
     }
 
-    /// <summary>Every enabled component on an active object that takes room callbacks gets this one, in scene order.</summary>
-    private void Broadcast(Action<IRoomCallbacks> call)
+    /// <summary>
+    /// Every enabled component on an active object that takes room callbacks gets this one, in scene order. The
+    /// event's value travels beside a callback that captures nothing, so an event makes no closure.
+    /// </summary>
+    private void Broadcast<T>(T value, Action<IRoomCallbacks, T> call)
     {
         using var _ = world.Enter();
         // A handler may cause another broadcast before this one ends, so each takes a list of its own.
@@ -42,7 +45,7 @@ public sealed partial class RoomService
             foreach (var target in targets)
             {
                 if (target is Component comp && !comp.IsActiveAndEnabled) continue;
-                try { call(target); }
+                try { call(target, value); }
                 catch (Exception e) { world.ReportException(target, e); }
             }
         }
