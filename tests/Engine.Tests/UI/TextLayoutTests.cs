@@ -103,4 +103,39 @@ public class TextLayoutTests
         Assert.Equal(["aaaa bbbb cccc dddd"], painter.Texts.Select(t => t.Text));
         Assert.Equal(10f, painter.Texts[0].Size);
     }
+
+    [Theory]
+    [InlineData("aaaa bbbb cccc dddd", 95f)]
+    [InlineData("plain, no markup at all", float.PositiveInfinity)]
+    [InlineData("<color=red>red</color> and <b>bold</b> words wrapping", 80f)]
+    [InlineData("averyveryverylongwordthatbreaks  between   spaces", 60f)]
+    [InlineData("first line\n<b>second</b> line\n\nfourth", 70f)]
+    [InlineData("", 50f)]
+    public void Measuring_only_gives_the_size_the_whole_layout_has(string markup, float width)
+    {
+        foreach (var size in new[] { 8f, 20f, 33f })
+        {
+            var runs = RichText.Parse(markup);
+            var whole = new TextLayout(runs, size, width, 1.1f, FallbackTextMeasure.Instance);
+            var measured = new TextLayout(runs, size, width, 1.1f, FallbackTextMeasure.Instance, measureOnly: true);
+            Assert.Equal(whole.Width, measured.Width);
+            Assert.Equal(whole.Height, measured.Height);
+            Assert.Equal(whole.Lines.Count, measured.LineCount);
+            Assert.Empty(measured.Lines);
+        }
+    }
+
+    [Theory]
+    [InlineData("no markup", "no markup")]
+    [InlineData("<color=#ff0000>red</color> rest", "red rest")]
+    [InlineData("a &lt;b&gt; &amp; c", "a <b> & c")]
+    public void Plain_text_is_the_runs_without_markup_bold_or_not(string markup, string plain)
+    {
+        var f = new UiFixture();
+        var text = f.World.Build(() => UiBuilder.Label(f.Root, markup, 20f, TextAnchor.UpperLeft));
+        Assert.Equal(plain, text.PlainText);
+        text.Bold = true;
+        Assert.Equal(plain, text.PlainText);
+        Assert.All(text.Runs, r => Assert.True(r.Bold));
+    }
 }

@@ -35,6 +35,12 @@ public static class RichText
     {
         var runs = new List<TextRun>();
         if (string.IsNullOrEmpty(text)) return runs;
+        // Most texts have no markup at all: one run of the text itself, without tokens or builders.
+        if (text.IndexOf('<') < 0 && text.IndexOf('&') < 0)
+        {
+            runs.Add(new TextRun(text));
+            return runs;
+        }
         var tokens = Tokenize(text);
         Pair(tokens);
 

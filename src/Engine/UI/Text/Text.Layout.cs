@@ -50,9 +50,9 @@ public sealed partial class Text
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            var l = new TextLayout(Runs, mid * ppu, wrap ? screenRect.Width : float.PositiveInfinity, LineSpacing, measure);
-            bool fits = l.Height <= screenRect.Height + 0.01f && (wrap || l.Width <= screenRect.Width + 0.01f) &&
-                        (!wrap || LinesFit(l, screenRect.Width + 0.01f));
+            // Only the size matters here: every line at most the rectangle's width (its widest, the layout's width).
+            var l = new TextLayout(Runs, mid * ppu, wrap ? screenRect.Width : float.PositiveInfinity, LineSpacing, measure, measureOnly: true);
+            bool fits = l.Height <= screenRect.Height + 0.01f && l.Width <= screenRect.Width + 0.01f;
             if (fits) { best = mid; lo = mid + 1; }
             else
             {
@@ -61,16 +61,6 @@ public sealed partial class Text
         }
         fitCache = (screenRect.Width, screenRect.Height, ppu, measure, best);
         return best;
-    }
-
-    // A loop, not a lambda: a lambda over the rectangle would make this method allocate on every draw, cached or not.
-    private static bool LinesFit(TextLayout layout, float width)
-    {
-        foreach (var line in layout.Lines)
-        {
-            if (line.Width > width) return false;
-        }
-        return true;
     }
 
     protected internal override void OnDraw(UiDrawContext context, Rect screenRect)

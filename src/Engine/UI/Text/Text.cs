@@ -76,14 +76,26 @@ public sealed partial class Text : Graphic
         {
             if (runs is not null) return runs;
             runs = richText ? Engine.UI.RichText.Parse(value) : value.Length == 0 ? new() : new() { new TextRun(value) };
-            if (bold) runs = runs.Select(r => r with { Bold = true }).ToList();
+            if (bold)
+            {
+                for (int i = 0; i < runs.Count; i++) runs[i] = runs[i] with { Bold = true };
+            }
             return runs;
         }
     }
 
     /// <summary>What a reader sees: the text without its markup.</summary>
     /// <summary>The text without its markup; made once per value, as shadows and backings ask for it every frame.</summary>
-    public string PlainText => plainText ??= string.Concat(Runs.Select(r => r.Text));
+    public string PlainText => plainText ??= Join(Runs);
+
+    private static string Join(IReadOnlyList<TextRun> runs)
+    {
+        if (runs.Count == 0) return "";
+        if (runs.Count == 1) return runs[0].Text;
+        var parts = new string[runs.Count];
+        for (int i = 0; i < parts.Length; i++) parts[i] = runs[i].Text;
+        return string.Concat(parts);
+    }
 
     /// <summary>The width the text takes on one line per line break, in canvas units (at the last layout's scale).</summary>
     public float PreferredWidth => MeasureBlock(float.PositiveInfinity, CurrentMeasure()).Width;

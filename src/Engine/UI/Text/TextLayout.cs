@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine.UI;
 
 /// <summary>
@@ -13,7 +11,9 @@ internal sealed class TextLayout
     public const float LineHeightFactor = 1.2f;
 
     private readonly string flat;
-    private readonly int[] styleOf;
+    // The run of each character; null when there is one run, the common case, which then costs no array.
+    private readonly int[]? styleOf;
+    private readonly bool measureOnly;
     private readonly IReadOnlyList<TextRun> runs;
     private readonly float size;
     private readonly TextMeasurer measure;
@@ -22,30 +22,52 @@ internal sealed class TextLayout
     public List<TextLine> Lines { get; } = new();
     public float Width { get; private set; }
     public float LineHeight { get; }
-    public float Height => Lines.Count * LineHeight;
+    public float Height => LineCount * LineHeight;
     public float FontSize => size;
 
     /// <summary>How much wider bold text is (it is drawn twice, that far apart).</summary>
     public static float BoldOffset(float size) => MathF.Max(1f, MathF.Round(size / 22f));
 
-    public TextLayout(IReadOnlyList<TextRun> runs, float size, float maxWidth, float lineSpacing, TextMeasurer measure)
+    /// <summary>
+    /// Breaks <paramref name="runs"/> into lines. With <paramref name="measureOnly"/> only the size is worked out
+    /// (<see cref="Width"/>, <see cref="LineCount"/>, <see cref="Height"/>) and <see cref="Lines"/> stays empty:
+    /// what the best-fit search asks of every size it tries.
+    /// </summary>
+    public TextLayout(IReadOnlyList<TextRun> runs, float size, float maxWidth, float lineSpacing, TextMeasurer measure, bool measureOnly = false)
     {
         this.runs = runs;
         this.size = size;
         this.measure = measure;
+        this.measureOnly = measureOnly;
         boldExtra = BoldOffset(size);
         LineHeight = size * LineHeightFactor * lineSpacing;
-        var sb = new StringBuilder();
-        var styles = new List<int>();
-        for (int r = 0; r < runs.Count; r++)
+        if (runs.Count == 1)
         {
-            sb.Append(runs[r].Text);
-            for (int k = 0; k < runs[r].Text.Length; k++) styles.Add(r);
+            flat = runs[0].Text;
         }
-        flat = sb.ToString();
-        styleOf = styles.ToArray();
+        else
+        {
+            int length = 0;
+            for (int r = 0; r < runs.Count; r++) length += runs[r].Text.Length;
+            var chars = new char[length];
+            styleOf = new int[length];
+            int at = 0;
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var t = runs[r].Text;
+                t.CopyTo(0, chars, at, t.Length);
+                styleOf.AsSpan(at, t.Length).Fill(r);
+                at += t.Length;
+            }
+            flat = new string(chars);
+        }
         Break(float.IsFinite(maxWidth) ? MathF.Max(maxWidth, 0f) : float.PositiveInfinity);
     }
+
+    /// <summary>Lines laid out (also when only measured).</summary>
+    public int LineCount { get; private set; }
+
+    private int StyleAt(int i) => styleOf is null ? 0 : styleOf[i];
 
     private float WidthOf(int from, int to)
     {
@@ -54,9 +76,9 @@ internal sealed class TextLayout
         while (i < to)
         {
             int j = i + 1;
-            while (j < to && styleOf[j] == styleOf[i]) j++;
+            while (j < to && StyleAt(j) == StyleAt(i)) j++;
             w += measure(flat[i..j], size).X;
-            if (runs[styleOf[i]].Bold) w += boldExtra;
+            if (runs[StyleAt(i)].Bold) w += boldExtra;
             i = j;
         }
         return w;
@@ -144,14 +166,20 @@ internal sealed class TextLayout
     private void Commit(int from, int to)
     {
         while (to > from && IsSpace(flat[to - 1])) to--;
+        LineCount++;
+        if (measureOnly)
+        {
+            Width = MathF.Max(Width, WidthOf(from, to));
+            return;
+        }
         var line = new TextLine();
         float x = 0;
         int i = from;
         while (i < to)
         {
             int j = i + 1;
-            while (j < to && styleOf[j] == styleOf[i]) j++;
-            var run = runs[styleOf[i]];
+            while (j < to && StyleAt(j) == StyleAt(i)) j++;
+            var run = runs[StyleAt(i)];
             var piece = flat[i..j];
             float w = measure(piece, size).X + (run.Bold ? boldExtra : 0);
             line.Segments.Add(new TextSegment(piece, run.Color, run.Bold, x, w));
