@@ -41,8 +41,19 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Some dialog is shown.</summary>
-    public bool IsDialogOpen => TopDialog is not null;
+    /// <summary>Some dialog is shown. Asked every frame (the crosshair), so it stops at the first one shown rather than
+    /// ranking them all as <see cref="TopDialog"/> does.</summary>
+    public bool IsDialogOpen
+    {
+        get
+        {
+            foreach (var d in dialogs)
+            {
+                if (!d.IsDestroyed && d.IsActiveAndEnabled && !d.GameObject.IsDestroyPending) return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>Some dialog outside <paramref name="subtree"/> is shown (a screen's own dialogs already cover its controls).</summary>
     public bool IsDialogOpenOutside(Transform subtree)
