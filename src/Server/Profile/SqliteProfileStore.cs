@@ -12,9 +12,9 @@ namespace Server.Profile;
 /// writer: it takes everything queued meanwhile and commits it as one transaction, so under load sixteen score updates
 /// cost one commit, a lone update is written on its own request's thread with no hand-over, and no request thread
 /// ever blocks waiting for another's write (pool threads blocked in a queue for one lock took more time than the
-/// writes themselves). Reads
-/// take a read-only connection of their own from a small pool, with their statements prepared once; WAL lets them
-/// run beside the writer. The top page of the board is kept between reads and read again only when the board's
+/// writes themselves). Reads take a read-only connection of their own from a small pool, with their statements
+/// prepared once; WAL lets them run beside the writer. The write-ahead log is folded into the database on a timer,
+/// off the request path. The top page of the board is kept between reads and read again only when the board's
 /// version, raised by triggers on every change of a score or a listed name (by this process or another), has moved.
 /// Sessions are kept in memory: after a restart a client logs in again.
 /// </summary>
@@ -354,6 +354,11 @@ internal sealed class SqliteProfileStore : IProfileStore
         if (Interlocked.CompareExchange(ref writing, 1, 0) == 0)
         {
             WriteQueued(ownWrite: pending);
+        }
+        else if (Volatile.Read(ref disposed) != 0)
+        {
+            // Queued as the store closed, perhaps after Dispose refused the queue: refused here (an answer already given stands).
+            pending.Fail(Closed());
         }
         return pending.Answer;
     }
