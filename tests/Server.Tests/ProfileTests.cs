@@ -409,9 +409,16 @@ public abstract class ProfileTests : IAsyncLifetime
         var (refused, refusal) = await AddScore(token, 1);
         Assert.Equal((HttpStatusCode.Conflict, "ScoreOverflow"), (refused, refusal["error"]!.GetValue<string>()));
 
+        // Refusals and increments at once (written together where they meet in one transaction): each request gets
+        // its own answer, and a refusal undoes nobody else's increment.
+        var (farToken, _) = await Login(far, create: false);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => AddScore(i % 2 == 0 ? token : farToken, 1)));
+        Assert.Equal(10, answers.Count(a => a.Item1 == HttpStatusCode.Conflict));
+        Assert.Equal(10, answers.Count(a => a.Item1 == HttpStatusCode.OK));
+
         // Read back as sent, digit for digit: one below the other, neither rounded to its neighbour.
         var board = await Board(token);
-        Assert.Equal([("N1", ceiling), ("F2", ceiling - 51)], board.Select(e => (e!["playerId"]!.GetValue<string>(), e["value"]!.GetValue<long>())));
+        Assert.Equal([("N1", ceiling), ("F2", ceiling - 41)], board.Select(e => (e!["playerId"]!.GetValue<string>(), e["value"]!.GetValue<long>())));
     }
 
     [Fact]
