@@ -9,8 +9,9 @@ namespace Server.Redis;
 
 /// <summary>
 /// The accounts in the shared Redis, so every server process of the service logs in the same players. The
-/// leaderboard is one sorted set (members as <see cref="BoardMember"/> makes them). Each request is one script call,
-/// which Redis runs atomically: the session check and the change or read together, one round trip. Scores are whole
+/// leaderboard is one sorted set (members as <see cref="BoardMember"/> makes them). Each request of a session is one
+/// script call, which Redis runs atomically: the session check and the change or read together, one round trip (a
+/// login is two: the look-up, then the new session). Scores are whole
 /// numbers kept below 2^53 (<see cref="IProfileStore.MaxScore"/>), where the set's doubles are exact; the scripts add
 /// with ZINCRBY on the client's own digits and hand totals back as Redis formats them, never through Lua's shorter
 /// number format. A board version, raised by every change of a score or a listed name, lets a read of an unchanged
@@ -37,6 +38,13 @@ internal sealed class RedisProfileStore : IProfileStore
         redis.call('HSET', KEYS[2], ARGV[2], '')
         redis.call('HSET', KEYS[3], ARGV[2], {{BoardMember.LuaFormat("seq", "ARGV[2]")}})
         return {1, ARGV[2], ''}
+        """;
+
+    // Answers: {} no such account, {id, name}.
+    private const string FindScript = """
+        local id = redis.call('HGET', KEYS[1], ARGV[1])
+        if not id then return {} end
+        return {id, redis.call('HGET', KEYS[2], id) or ''}
         """;
 
     // Answers: {0} no session, {-1} the account is gone, {-2} the total would pass the ceiling, {1, total}.
@@ -172,13 +180,8 @@ internal sealed class RedisProfileStore : IProfileStore
 
     public async Task<StoredAccount?> FindAsync(string identifierHash)
     {
-        var playerId = await db.HashGetAsync(ids, identifierHash);
-        if (playerId.IsNull)
-        {
-            return null;
-        }
-        var name = await db.HashGetAsync(names, playerId);
-        return new StoredAccount(playerId!, name.IsNull ? "" : name!, Created: false);
+        var found = (RedisResult[])(await db.ScriptEvaluateAsync(FindScript, [ids, names], [identifierHash]))!;
+        return found.Length == 0 ? null : new StoredAccount((string)found[0]!, (string)found[1]!, Created: false);
     }
 
     public async Task<StoredAccount?> CreateAsync(string identifierHash, int maxAccounts)
