@@ -206,7 +206,7 @@ public sealed class ScaleOutMatchTests(RedisServer redis) : IClassFixture<RedisS
         var doomed = await ServerProcess.StartAsync(redis.Address, prefix);
         try
         {
-            var kept = new Options(Preparation: 1, Length: 8, MaxPlayers: 2);
+            var kept = new Options(Preparation: 1, Length: 12, MaxPlayers: 2);
             var cut = new Options(Preparation: 1, Length: 600, MaxPlayers: 2);
             var ann = net.AddClient("ann", Setup(kept));
             var bob = net.AddClient("bob", Setup(kept));
@@ -216,8 +216,10 @@ public sealed class ScaleOutMatchTests(RedisServer redis) : IClassFixture<RedisS
             IntoRoom(net, "cut", cy, dee);
             Assert.All(new[] { cy, dee }, w => Assert.Equal(doomed.RoomsAddress, Svc(w).Client.ServerAddress));
             StartScene(ann, bob, cy, dee);
-            net.StepUntil(() => new[] { ann, bob, cy, dee }.All(w => Gm(w).gameStarted), "both matches run");
+            // The kill goes in as soon as the kept match runs, however long the other takes to start.
+            net.StepUntil(() => Gm(ann).gameStarted && Gm(bob).gameStarted, "the kept match runs");
             Kill([ann, bob], ann, bob, times: 1);
+            net.StepUntil(() => Gm(cy).gameStarted && Gm(dee).gameStarted && !Gm(cy).isGameOver, "the match on the doomed process runs");
 
             doomed.Kill();
             // The usual lost-connection path: back through the loading screen to the menu, with its message.
