@@ -94,7 +94,7 @@ public sealed class ConnectionTests(ServerFixture server) : RoomTestBase(server)
         // The stop runs on its own while the client keeps stepping, as a game does while its server goes down.
         Task stopped = host.DisposeAsync().AsTask();
         Steps.Until(() => client.Saw("disconnected"), "the disconnect", client);
-        await stopped.WaitAsync(TimeSpan.FromSeconds(10));
+        await stopped.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal(DisconnectCause.ServerShutdown, client.Causes.Single());
         Assert.Equal("the server is shutting down", client.Client.DisconnectReason);

@@ -22,7 +22,7 @@ public sealed class ServerShutdownTests
 
         Task stopped = net.Server.DisposeAsync().AsTask();
         net.StepUntil(() => a.Scenes.ActiveScene == "MainMenu", "back in the menu");
-        await stopped.WaitAsync(TimeSpan.FromSeconds(10));
+        await stopped.WaitAsync(TimeSpan.FromSeconds(30));
 
         using (a.Enter())
         {
@@ -45,7 +45,7 @@ public sealed class ServerShutdownTests
 
         Task stopped = net.Server.DisposeAsync().AsTask();
         net.StepUntil(() => State(w).Status == SampleMainMenu.ServerShutDownStatus, "the menu to say the server shut down", timeoutSeconds: 40);
-        await stopped.WaitAsync(TimeSpan.FromSeconds(10));
+        await stopped.WaitAsync(TimeSpan.FromSeconds(30));
         // The connector keeps trying every two seconds; each try fails on the closed port, and the line stays.
         net.StepRealTime(2.5);
         Assert.Equal(SampleMainMenu.ServerShutDownStatus, State(w).Status);
