@@ -15,6 +15,7 @@ namespace Game.Tests.Combat.Weapons;
 /// runs the two bots, client B is the other human. Every character is a 1 by 1 box; around the spot where grenades
 /// appear (the origin) the humans stand with their near edge 1.5 away and the bots with theirs 2 away.
 /// </summary>
+[Collection(PacedCollection.Name)]
 public class GrenadeTests
 {
     private const string CharacterTemplate = "TestCharacter";
