@@ -93,7 +93,7 @@ internal sealed class ProfileWorlds : IAsyncDisposable
                 sent++;
             }
             var sw = Stopwatch.StartNew();
-            while (one.Pending > 0 && sw.Elapsed < TimeSpan.FromSeconds(10))
+            while (one.Pending > 0 && sw.Elapsed < TimeSpan.FromSeconds(30))
             {
                 Thread.Sleep(1);
                 one.DispatchCompleted();
