@@ -17,7 +17,7 @@ namespace ProfileBench;
 /// top 100, a few at a time, then both at once, and every request's round trip is recorded. The clients run in the
 /// same process as the server, so their own HTTP and JSON work is in the figures and shares the machine with it.
 /// dotnet run -c Release --project bench/ProfileBench -- [--accounts 100000] [--updates 5000] [--reads 1000]
-///     [--clients 16] [--redis 127.0.0.1:6379]
+///     [--clients 16] [--pace MS] [--redis 127.0.0.1:6379]
 /// </summary>
 public static class Program
 {
@@ -27,6 +27,7 @@ public static class Program
         int updates = Option(args, "--updates", 5_000);
         int reads = Option(args, "--reads", 1_000);
         int clients = Option(args, "--clients", 16);
+        pace = Option(args, "--pace", 0);
         string? redis = args.SkipWhile(a => a != "--redis").Skip(1).FirstOrDefault();
         string dir = Path.Combine(Path.GetTempPath(), "profile-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -44,7 +45,7 @@ public static class Program
             var started = Stopwatch.StartNew();
             await using var host = await RoomServerHost.StartAsync(settings, l => l.ClearProviders().AddSimpleConsole().SetMinimumLevel(LogLevel.Warning));
             double importSeconds = started.Elapsed.TotalSeconds;
-            string store = redis is null ? "SQLite (WAL)" : $"Redis at {redis}";
+            string store = (redis is null ? "SQLite (WAL)" : $"Redis at {redis}") + (pace > 0 ? $"; each client starts a request every {pace} ms" : "; each client sends as soon as it has its answer");
             Console.WriteLine($"store: {store}; {accounts:N0} accounts imported and the server started in {importSeconds:0.00} s; load average {LoadAverage()}");
 
             using var http = new HttpClient { BaseAddress = host.ProfileAddress };
@@ -111,9 +112,15 @@ public static class Program
         File.WriteAllText(path, root.ToJsonString());
     }
 
-    /// <summary>Runs <paramref name="count"/> requests from <paramref name="clients"/> concurrent senders, each waiting for its answer before the next.</summary>
     private const int WarmUpRequests = 500;
 
+    /// <summary>
+    /// Milliseconds between the starts of one client's requests (--pace); 0 sends each as soon as the last is answered,
+    /// which runs the service at its limit, so the round trips then include the queue in front of it.
+    /// </summary>
+    private static int pace;
+
+    /// <summary>Runs <paramref name="count"/> requests from <paramref name="clients"/> concurrent senders, each waiting for its answer before the next.</summary>
     private static async Task<List<double>> Run(int clients, int count, Func<int, int, Task> request, string? beside = null)
     {
         // A warm-up at the same concurrency, not recorded: a server that has run for a while has its code compiled
@@ -131,9 +138,13 @@ public static class Program
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async c =>
         {
             times[c] = new List<double>();
+            // Paced clients start out of step, as players do.
+            var due = TimeSpan.FromMilliseconds(pace * c / (double)clients);
             int i;
             while ((i = Interlocked.Increment(ref next)) <= count)
             {
+                if (pace > 0 && due > watch.Elapsed) await Task.Delay(due - watch.Elapsed);
+                due += TimeSpan.FromMilliseconds(pace);
                 var t = Stopwatch.StartNew();
                 await request(i, c);
                 times[c].Add(t.Elapsed.TotalMilliseconds);
