@@ -70,6 +70,26 @@ public sealed class SqliteProfileTests : ProfileTests
         }
     }
 
+    [Fact]
+    public async Task A_change_reaches_the_database_file_itself_while_the_server_runs()
+    {
+        var (token, _) = await Login(Guid.NewGuid().ToString("N"));
+        string name = "Folded" + Random.Shared.Next(100_000, 999_999);
+        var (status, _) = await Send(HttpMethod.Post, "/display-name", $$"""{"displayName":"{{name}}"}""", token);
+        Assert.Equal(HttpStatusCode.OK, status);
+        // Not only in the write-ahead log: the log is folded in on the server's own schedule, not at its shutdown.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!DatabaseFileHolds(name) && waited.Elapsed < TimeSpan.FromSeconds(20)) await Task.Delay(50);
+        Assert.True(DatabaseFileHolds(name), "the change is still only in the write-ahead log");
+    }
+
+    private bool DatabaseFileHolds(string text)
+    {
+        using var stream = new FileStream(Database, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream, System.Text.Encoding.Latin1);
+        return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
+    }
+
     protected override Task CorruptStoreAsync(int way)
     {
         if (way == 0)
