@@ -35,9 +35,10 @@ public sealed class FramePainter
         var registry = world.Services.Get<SpriteRegistry>();
         if (registry is null || registry.Count == 0) return;
         // Pixel-art sprites turned in their own pixel grid, made once per sprite and angle step; what the game named
-        // ahead is turned in the background from the first painted frame on.
-        var turnedSprites = RotatedSprites.Of(world);
-        turnedSprites.StartPreparing();
+        // ahead is turned in the background from the first painted frame on. The store is made when a frame first
+        // needs it, so a scene without turned sprites (the menu at start-up) does not pay for it.
+        var turnedSprites = world.Services.Get<RotatedSprites>();
+        turnedSprites?.StartPreparing();
         var ordered = registry.InDrawOrder();
         for (int i = 0; i < ordered.Count; i++)
         {
@@ -45,7 +46,7 @@ public sealed class FramePainter
             var sprite = r.Sprite;
             if (sprite is null || r.Color.A == 0 || !r.IsActiveAndEnabled) continue;
             bool placed = r.PixelArtRotation
-                ? SpritePlacement.TryPlacePixelTurned(sprite, r.Transform.LocalToWorld, r.FlipX, r.FlipY, view, turnedSprites, out var quad, out sprite)
+                ? SpritePlacement.TryPlacePixelTurned(sprite, r.Transform.LocalToWorld, r.FlipX, r.FlipY, view, turnedSprites ??= RotatedSprites.Of(world), out var quad, out sprite)
                 : SpritePlacement.TryPlace(sprite, r.Transform.LocalToWorld, r.FlipX, r.FlipY, view, out quad);
             if (!placed) continue;
             // The quad's destination corner is where the pivot lands; the painter wants the rectangle's own corner.
