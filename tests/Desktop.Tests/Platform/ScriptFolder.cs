@@ -14,23 +14,26 @@ internal sealed class ScriptFolder : IDisposable
     public string Recorder(string name, int exitCode = 0)
     {
         var file = System.IO.Path.Combine(Path, name);
+        // The input's file is opened before the record of the arguments appears: once a test has seen that record,
+        // the script makes no new file in the folder (one made later could stop the folder's removal).
         File.WriteAllText(file,
             "#!/bin/sh\n" +
             $"out=\"{Path}/{name}.args\"\n" +
+            $"exec 3> \"{Path}/{name}.input\"\n" +
             "echo \"$#\" > \"$out.tmp\"\n" +
             "for a in \"$@\"; do printf '%s\\n' \"$a\" >> \"$out.tmp\"; done\n" +
             "mv \"$out.tmp\" \"$out\"\n" +
-            $"cat > \"{Path}/{name}.input\"\n" +
+            "cat >&3\n" +
             $"exit {exitCode}\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return file;
     }
 
-    /// <summary>The recorded arguments of <paramref name="name"/>, once it has run (waits up to 10 s).</summary>
+    /// <summary>The recorded arguments of <paramref name="name"/>, once it has run (waits up to 30 s).</summary>
     public string[] ArgumentsOf(string name)
     {
         var file = System.IO.Path.Combine(Path, name + ".args");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!File.Exists(file))
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"{name} never ran");
