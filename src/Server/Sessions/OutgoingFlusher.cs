@@ -28,8 +28,12 @@ internal sealed class OutgoingFlusher : IDisposable
         }
     }
 
-    /// <summary>Lanes for a machine: one per four cores, at least one and at most eight.</summary>
-    public static int DefaultLaneCount => Math.Clamp(Environment.ProcessorCount / 4, 1, 8);
+    /// <summary>
+    /// Lanes for a machine: one per two cores, at least one and at most eight. A lane makes the system calls of
+    /// its connections' sends itself (the socket's writes run inline), so at thousands of clients a lane's tick
+    /// is a few hundred sends, one after the other.
+    /// </summary>
+    public static int DefaultLaneCount => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     /// <summary>Queues the connection for the next tick of its lane; the connection makes sure it is queued once.</summary>
     public void Schedule(FrameConnection connection) => lanes[(int)(connection.Id % lanes.Length)].Add(connection);
