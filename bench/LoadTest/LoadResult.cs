@@ -85,10 +85,10 @@ internal sealed record LoadResult(
     }
 
     public static void PrintRampHeader() =>
-        Console.WriteLine("clients  delivered/s  p50 ms  p99 ms  p99.9 ms  max ms  dispatch p99  cpu us/msg  kernel  frames/s  msgs out/s  gc  longest pause  KB/client  failed");
+        Console.WriteLine("clients  delivered/s  p50 ms  p99 ms  p99.9 ms  max ms  dispatch p99  cpu us/msg  kernel  frames/s  msgs out/s  gc  longest pause  RSS MB  KB/client  failed");
 
     public void PrintRampLine() =>
         Console.WriteLine($"{Options.Clients,7}  {Delivered / Seconds,11:F0}  {ArrivalMs(0.5),6:F2}  {ArrivalMs(0.99),6:F2}  {ArrivalMs(0.999),8:F2}  {ArrivalMs(1),6:F1}  {LatencyMs(0.99),12:F2}  "
             + $"{Figure(CpuPerDeliveredUs, "F1"),10}  {Figure(KernelShare * 100, "F0", "%"),6}  {Figure(PerSecond("room_server_frames_out_total"), "F0"),8}  "
-            + $"{Figure(PerSecond("room_server_messages_out_total"), "F0"),10}  {Figure(Collections, "F0"),2}  {LongestPause(),13}  {Figure(MemoryPerClientKb, "F1"),9}  {FailedClients,6}");
+            + $"{Figure(PerSecond("room_server_messages_out_total"), "F0"),10}  {Figure(Collections, "F0"),2}  {LongestPause(),13}  {Figure(After["process_resident_memory_bytes"] / 1024 / 1024, "F0"),6}  {Figure(MemoryPerClientKb, "F1"),9}  {FailedClients,6}");
 }
