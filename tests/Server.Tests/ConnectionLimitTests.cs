@@ -107,9 +107,6 @@ public sealed class ConnectionLimitTests
         Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, quiet.CloseStatus);
         await pinging.SendAsync(new PingRequest { ClientTime = 2 });
         Assert.Equal(2, (await pinging.WaitForAsync<PongNotice>(p => p.ClientTime == 2)).ClientTime);
-        // The timed-out read tears the connection down as it is cancelled, before the server's own handling of the
-        // timeout has counted it: the client can see the end first.
-        await LimitedServer.EventuallyAsync(() => server.Host.Metrics.LimitRefusals(LimitKind.IdleTimeout) > 0);
         Assert.Equal(1, server.Host.Metrics.LimitRefusals(LimitKind.IdleTimeout));
         Assert.Equal(0, server.Log.Count(Microsoft.Extensions.Logging.LogLevel.Warning));
     }
