@@ -18,7 +18,24 @@ public sealed class NetworkedWorlds : IAsyncDisposable
     public RoomServerHost Server { get; }
     public IReadOnlyList<World> Worlds => clients.Select(c => c.World).ToList();
 
-    public static async Task<NetworkedWorlds> StartAsync(RoomServerSettings? settings = null, int port = 0) => new(await RoomServerHost.StartAsync(settings, port: port));
+    /// <summary>
+    /// A server on loopback for these worlds. Unless <paramref name="settings"/> name a profile folder, it gets one of
+    /// its own, removed with it: the default, in the working directory, is one database every test's server would
+    /// share at once (the menus log in and write to it).
+    /// </summary>
+    public static async Task<NetworkedWorlds> StartAsync(RoomServerSettings? settings = null, int port = 0)
+    {
+        settings ??= new RoomServerSettings();
+        string? own = null;
+        if (settings.Profile.DataDirectory == new ProfileSettings().DataDirectory)
+        {
+            own = Path.Combine(Path.GetTempPath(), "worlds-profiles-" + Guid.NewGuid().ToString("N"));
+            settings.Profile.DataDirectory = own;
+        }
+        return new(await RoomServerHost.StartAsync(settings, port: port)) { ownedDirectory = own };
+    }
+
+    private string? ownedDirectory;
 
     /// <summary>Worlds around a server already started; disposing them stops it.</summary>
     public static NetworkedWorlds Around(RoomServerHost server) => new(server);
@@ -105,5 +122,10 @@ public sealed class NetworkedWorlds : IAsyncDisposable
             w.Dispose();
         }
         await Server.DisposeAsync();
+        if (ownedDirectory is not null && Directory.Exists(ownedDirectory))
+        {
+            try { Directory.Delete(ownedDirectory, recursive: true); }
+            catch (IOException) { } // a file the stopped server's store still had open
+        }
     }
 }
