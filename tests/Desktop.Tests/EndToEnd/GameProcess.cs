@@ -47,22 +47,28 @@ internal sealed class GameProcess : IDisposable
     /// Starts <paramref name="process"/> so that it hears Ctrl+C's SIGINT as it would in a terminal. A test run started in
     /// the background of a script (CI, nohup, `cmd &amp;`) inherits SIGINT ignored; a child inherits that, and a .NET
     /// program leaves an inherited ignored SIGINT ignored, so the game would never see the signal a test sends it. The
-    /// default disposition is put back only for the fork, under a lock, and the ignored one restored after.
+    /// default disposition is put back only for the fork, and the ignored one restored after. Every start takes the
+    /// lock, and whether the run ignores SIGINT is read once, before any start: read while another start has the
+    /// default put back, it would say "not ignored", and that start would fork just after the ignored one came back.
     /// </summary>
     private static void StartHearingInterrupts(Process process)
     {
-        if (!OperatingSystem.IsLinux() || !InterruptIgnored())
-        {
-            process.Start();
-            return;
-        }
         lock (InterruptLock)
         {
+            interruptIgnored ??= OperatingSystem.IsLinux() && InterruptIgnored();
+            if (interruptIgnored != true)
+            {
+                process.Start();
+                return;
+            }
             SysSignalDisposition(SigInt, SigDefault);
             try { process.Start(); }
             finally { SysSignalDisposition(SigInt, SigIgnore); }
         }
     }
+
+    /// <summary>Whether this test run was started ignoring SIGINT; null until the first start has looked.</summary>
+    private static bool? interruptIgnored;
 
     /// <summary>True when this process ignores SIGINT (Linux: the SigIgn mask in /proc/self/status).</summary>
     private static bool InterruptIgnored()
