@@ -100,7 +100,9 @@ public sealed class CustomGameTests
         Assert.Equal((RichText.Escape("<b>ann"), LobbyBrowserUI.UnknownMap, true),
             (RoomRows(bo)[0].nameText!.Value, RoomRows(bo)[0].mapText!.Value, RoomRows(bo)[0].joinBTN!.Interactable));
 
-        using (ann.Enter()) Room(ann).SetRoomOpen(false);
+        // Bo's list can show the game before ann's own client has heard it is in it; only then may she close it.
+        lw.Net.StepUntil(() => Room(ann).InRoom && Room(ann).IsMasterClient, "ann in her game");
+        using (ann.Enter()) Assert.True(Room(ann).SetRoomOpen(false));
         lw.Net.StepUntil(() => RoomRows(bo).Count == 1 && !RoomRows(bo)[0].joinBTN!.Interactable, "the closed game in bo's list");
         var row = RoomRows(bo)[0];
         Assert.Equal(row.closedStatus, row.statusText!.Value);
