@@ -30,6 +30,11 @@ internal static class Coordinator
             {
                 RedirectStandardError = true,
             };
+            // Started as `dotnet LoadTest.dll`, the process is the dotnet host: the children need the assembly named.
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+            {
+                start.ArgumentList.Add(typeof(Coordinator).Assembly.Location);
+            }
             foreach (string arg in new[]
             {
                 "--server", options.Server.ToString(), "--clients", clients.ToString(CultureInfo.InvariantCulture),
