@@ -15,6 +15,7 @@ using Net.Protocol;
 namespace Game.Tests.Customization;
 
 /// <summary>Two clients on the real server: hats chosen in each menu's customizer, worn in the match, and emotes.</summary>
+[Collection(PacedCollection.Name)]
 public sealed class NetworkedEmoteTests
 {
     private const string Menu = "Menu";
