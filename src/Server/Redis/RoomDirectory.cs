@@ -418,8 +418,9 @@ internal sealed class RoomDirectory : IStoreHealth
             var rooms = remote.GetOrAdd(version, _ => new ConcurrentDictionary<string, DirectoryEntry>(StringComparer.Ordinal));
             if (removed)
             {
-                string owner = r.ReadString(DirectoryEntry.MaxOwnerBytes);
-                if (rooms.TryGetValue(name, out var held) && held.Owner == owner && rooms.TryRemove(new KeyValuePair<string, DirectoryEntry>(name, held)))
+                // A process of an earlier build names no owner: its removal applies to whoever holds the name.
+                string? owner = r.AtEnd ? null : r.ReadString(DirectoryEntry.MaxOwnerBytes);
+                if (rooms.TryGetValue(name, out var held) && (owner is null || held.Owner == owner) && rooms.TryRemove(new KeyValuePair<string, DirectoryEntry>(name, held)))
                 {
                     Changed(version, new RoomInfo { Name = name, Removed = true });
                 }

@@ -44,28 +44,51 @@ internal sealed partial class AppSpace
             }
             claiming.Add(name);
         }
-        string? refusal = null;
-        bool claimed;
+        // Answered: the room opened, or the refusal was sent with the room's charge given back.
+        bool settled = false;
         try
         {
-            claimed = await directory.TryClaimAsync(Version, name);
-        }
-        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or OperationCanceledException)
-        {
-            claimed = false;
-            refusal = "this server is not taking new rooms: the shared room directory did not answer";
-            services.Logger.LogWarning("Claiming the room name \"{Room}\" in the directory failed: {Reason}", name, e.Message);
-        }
-        lock (Gate)
-        {
-            claiming.Remove(name);
-            if (!claimed)
+            bool claimed = false;
+            string? refusal = null;
+            try
             {
-                services.Ledger.RemoveRoom(session.Account);
-                Fail(session, batch, request.Kind, refusal is null ? FailureCode.NameTaken : FailureCode.LimitReached, refusal ?? $"a room named \"{name}\" exists already");
-                return;
+                claimed = await directory.TryClaimAsync(Version, name);
             }
-            Open(session, request, name, batch);
+            catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException or OperationCanceledException)
+            {
+                refusal = "this server is not taking new rooms: the shared room directory did not answer";
+                services.Logger.LogWarning("Claiming the room name \"{Room}\" in the directory failed: {Reason}", name, e.Message);
+            }
+            lock (Gate)
+            {
+                claiming.Remove(name);
+                if (!claimed)
+                {
+                    services.Ledger.RemoveRoom(session.Account);
+                    Fail(session, batch, request.Kind, refusal is null ? FailureCode.NameTaken : FailureCode.LimitReached, refusal ?? $"a room named \"{name}\" exists already");
+                    settled = true;
+                    return;
+                }
+                Open(session, request, name, batch);
+                settled = true;
+            }
+        }
+        finally
+        {
+            if (!settled)
+            {
+                // A fault of ours on the way (it goes on up to the session, which closes): the name, the room's charge
+                // and any claim in Redis are not kept for a room that was never made.
+                lock (Gate)
+                {
+                    claiming.Remove(name);
+                    if (!rooms.ContainsKey(name))
+                    {
+                        services.Ledger.RemoveRoom(session.Account);
+                        directory.Release(Version, name);
+                    }
+                }
+            }
         }
     }
 

@@ -13,8 +13,11 @@ internal sealed class OutgoingFrames
 
     // Buffers are taken on a session's thread and given back on a flusher lane's, and a thousand clients
     // have one each in flight at once: the shared pool keeps too few per size for that and drops the rest,
-    // so every send would allocate anew. This pool keeps enough for thousands of connections (a buffer past its largest size is a fresh one).
-    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(maxArrayLength: 1 << 18, maxArraysPerBucket: 4096);
+    // so every send would allocate anew. This pool keeps enough small buffers for thousands of connections. It never
+    // gives memory back, so only the sizes of steady play are kept here (at most about 124 MB, all sizes full); a
+    // larger buffer (a room's snapshot, a client far behind) comes from the shared pool, which trims itself.
+    private const int MaxOwnPoolBytes = 1 << 14;
+    private static readonly ArrayPool<byte> OwnPool = ArrayPool<byte>.Create(maxArrayLength: MaxOwnPoolBytes, maxArraysPerBucket: 4096);
 
     private readonly List<Frame> closed = [];
     private byte[]? bytes;
@@ -42,11 +45,11 @@ internal sealed class OutgoingFrames
         }
         if (bytes is null || Length + chunk.Length > bytes.Length)
         {
-            byte[] larger = Pool.Rent(Math.Max(FirstBufferBytes, Math.Max((bytes?.Length ?? 0) * 2, Length + chunk.Length)));
+            byte[] larger = Rent(Math.Max(FirstBufferBytes, Math.Max((bytes?.Length ?? 0) * 2, Length + chunk.Length)));
             if (bytes is not null)
             {
                 bytes.AsSpan(0, Length).CopyTo(larger);
-                Pool.Return(bytes);
+                Return(bytes);
             }
             bytes = larger;
         }
@@ -61,7 +64,7 @@ internal sealed class OutgoingFrames
     {
         if (bytes is not null)
         {
-            Pool.Return(bytes);
+            Return(bytes);
             bytes = null;
         }
         closed.Clear();
@@ -74,4 +77,18 @@ internal sealed class OutgoingFrames
     /// <param name="End">Offset just past the frame's last byte.</param>
     /// <param name="CausedAt">Stopwatch time the earliest client frame among its causes arrived; 0 if only the server's own.</param>
     public readonly record struct Frame(int End, int Messages, long CausedAt);
+
+    private static byte[] Rent(int size) => size <= MaxOwnPoolBytes ? OwnPool.Rent(size) : ArrayPool<byte>.Shared.Rent(size);
+
+    private static void Return(byte[] buffer)
+    {
+        if (buffer.Length <= MaxOwnPoolBytes)
+        {
+            OwnPool.Return(buffer);
+        }
+        else
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 }

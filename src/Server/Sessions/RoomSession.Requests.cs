@@ -50,12 +50,19 @@ internal sealed partial class RoomSession
             }
             if (messages[i] is CreateRoomRequest create && Space!.ClaimsNamesAcrossProcesses)
             {
-                batch.Commit();
+                // What the frame's earlier requests made others (and this client) receive leaves now, not after Redis.
+                SendWhatIsReady();
                 return ContinueAfter(Space.CreateRoomAcrossProcessesAsync(this, create, batch), messages, i + 1);
             }
             HandleSessionRequest(messages[i]);
             i++;
         }
+        SendWhatIsReady();
+        return ValueTask.CompletedTask;
+    }
+
+    private void SendWhatIsReady()
+    {
         batch.StartSending();
         if (clockAnswered)
         {
@@ -64,7 +71,6 @@ internal sealed partial class RoomSession
             clockAnswered = false;
             Connection.SendNow();
         }
-        return ValueTask.CompletedTask;
     }
 
     private async ValueTask ContinueAfter(Task creating, List<IWireMessage> messages, int next)
