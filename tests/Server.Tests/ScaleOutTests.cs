@@ -18,7 +18,8 @@ namespace Server.Tests;
 /// <summary>
 /// Several room server processes on one real redis-server acting as one service: names, lists, joins and
 /// redirects across processes, a process that dies, and Redis lost. Each test has its own key prefix; the
-/// in-process servers beat fast so a dead one is noticed in about a second.
+/// in-process servers beat fast, and the separate process that is killed has a short timeout, so its death is
+/// noticed in about a second.
 /// </summary>
 public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer>, IAsyncLifetime
 {
@@ -53,7 +54,9 @@ public sealed class ScaleOutTests(RedisServer redis) : IClassFixture<RedisServer
             Address = address ?? redis.Address,
             KeyPrefix = prefix,
             HeartbeatInterval = TimeSpan.FromMilliseconds(200),
-            ProcessTimeout = TimeSpan.FromMilliseconds(800),
+            // Long enough that a stall of a loaded machine does not take a process of this test for dead; the
+            // process that is killed on purpose runs apart, with a short timeout of its own.
+            ProcessTimeout = TimeSpan.FromSeconds(3),
         },
     };
 

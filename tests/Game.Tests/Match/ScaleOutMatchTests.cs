@@ -31,7 +31,8 @@ public sealed class ScaleOutMatchTests(RedisServer redis) : IClassFixture<RedisS
             Address = redis.Address,
             KeyPrefix = prefix,
             HeartbeatInterval = TimeSpan.FromMilliseconds(200),
-            ProcessTimeout = TimeSpan.FromMilliseconds(800),
+            // A stall of a loaded machine must not take one of these processes for dead mid-test.
+            ProcessTimeout = TimeSpan.FromSeconds(3),
         },
     };
 
