@@ -92,8 +92,7 @@ public static class BackgroundPainter
                     {
                         float half = 2 + (SkyHeight - y) * 0.05f;
                         float cx = bx + (SkyHeight - y) * lean;
-                        for (int x = (int)(cx - half); x <= (int)(cx + half); x++)
-                            c.Blend(x, y, Color.Hex("#b8a8ff").WithAlpha(0.08f + 0.1f * (y - 60) / (SkyHeight - 60f)));
+                        c.HLine((int)(cx - half), (int)(cx + half), y, Color.Hex("#b8a8ff").WithAlpha(0.08f + 0.1f * (y - 60) / (SkyHeight - 60f)), blend: true);
                     }
                 }
                 for (int y = SkyHeight - 50; y < SkyHeight; y++)
