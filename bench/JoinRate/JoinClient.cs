@@ -28,6 +28,9 @@ internal sealed class JoinClient
 
     public RoomClient Room { get; }
 
+    /// <summary>Opens a room; every other client is a guest who asks for a random one.</summary>
+    public bool IsHost { get; set; }
+
     /// <summary>The clock the join is timed on; set when the guests start asking.</summary>
     public Stopwatch? Clock { get; set; }
 

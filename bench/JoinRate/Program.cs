@@ -42,9 +42,10 @@ try
     }
     foreach (var host in hosts)
     {
+        host.IsHost = true;
         host.Room.CreateRoom(null, new RoomOptions { MaxPlayers = options.RoomSize, InitialProperties = new PropertyTable { ["mode"] = "quick" } });
     }
-    crowd.StepUntil(c => !hosts.Contains(c) || c.Room.InRoom, "every room to open");
+    crowd.StepUntil(c => !c.IsHost || c.Room.InRoom, "every room to open");
     // The directory tells the other processes of new rooms on its lobby tick; give it a moment so the guests are
     // measured against rooms every process knows.
     Thread.Sleep(1000);
@@ -55,10 +56,10 @@ try
         guest.AskedAt = watch.Elapsed;
         guest.Room.JoinRandomRoom(expected, options.RoomSize);
     }
-    crowd.StepUntil(c => !guests.Contains(c) || c.SeatedAt is not null || c.GaveUp, "every guest to be seated", retry: c =>
+    crowd.StepUntil(c => c.IsHost || c.SeatedAt is not null || c.GaveUp, "every guest to be seated", retry: c =>
     {
         // A room filled between the lobby's last word and the request: ask again, as a player's game does.
-        if (guests.Contains(c) && c.Refused && !c.GaveUp && c.Room.IsConnectedAndReady)
+        if (!c.IsHost && c.Refused && !c.GaveUp && c.Room.IsConnectedAndReady)
         {
             c.Refused = false;
             c.Retries++;
