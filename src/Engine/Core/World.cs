@@ -64,6 +64,8 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         using var _ = Enter();
+        // Its background work is for this world's frames only.
+        Services.Get<RotatedSprites>()?.StopPreparing();
         foreach (var module in modules)
         {
             if (module is IDisposable d)

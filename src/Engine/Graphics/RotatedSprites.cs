@@ -32,6 +32,7 @@ public sealed class RotatedSprites
     private Thread? preparer;
     private int kept;
     private int waiting;
+    private volatile bool stopped;
 
     /// <summary>The store of <paramref name="world"/>, made on first use.</summary>
     public static RotatedSprites Of(World world) => world.Services.GetOrCreate<RotatedSprites>();
@@ -82,7 +83,7 @@ public sealed class RotatedSprites
         if (Volatile.Read(ref waiting) == 0) return;
         lock (preparing)
         {
-            if (preparer is not null || wanted.Count == 0) return;
+            if (stopped || preparer is not null || wanted.Count == 0) return;
             preparer = StartThread(wanted.ToArray());
             wanted.Clear();
             Volatile.Write(ref waiting, 0);
@@ -96,6 +97,15 @@ public sealed class RotatedSprites
         var t = new Thread(() => PrepareAll(work)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sprite turning" };
         t.Start();
         return t;
+    }
+
+    /// <summary>
+    /// Ends the background turning after the picture it is on, and starts none again: the world that drew these
+    /// sprites is gone. Turning on demand (<see cref="Get"/>) still works.
+    /// </summary>
+    public void StopPreparing()
+    {
+        stopped = true;
     }
 
     /// <summary>Waits for the background turning to finish (a bench or a test that wants the store full).</summary>
@@ -117,7 +127,7 @@ public sealed class RotatedSprites
                     for (int k = -maxSteps; k <= maxSteps; k++)
                     {
                         // Leave room for what the frames turn themselves: a full store would start over.
-                        if (Count >= Capacity / 2) return;
+                        if (stopped || Count >= Capacity / 2) return;
                         int step = ((k % Steps) + Steps) % Steps;
                         if (step == 0 && !mirrorX) continue;
                         GetStep(sprite, step, mirrorX, false);

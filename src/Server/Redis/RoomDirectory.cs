@@ -78,6 +78,8 @@ internal sealed class RoomDirectory : IStoreHealth
     private bool subscribed;
     private int rejoinWanted;
     private int rejoinRunning;
+    // The first join and a returning connection's rejoin may overlap; one at a time, each reads what the last wrote.
+    private readonly SemaphoreSlim rejoinTurn = new(1, 1);
     private long revision;
 
     public RoomDirectory(RedisConnection redis, RedisSettings settings, CodecLimits limits, ILogger log)
@@ -332,6 +334,19 @@ internal sealed class RoomDirectory : IStoreHealth
     }
 
     private async Task RejoinAsync()
+    {
+        await rejoinTurn.WaitAsync();
+        try
+        {
+            await ReadAllAndBeatAsync();
+        }
+        finally
+        {
+            rejoinTurn.Release();
+        }
+    }
+
+    private async Task ReadAllAndBeatAsync()
     {
         var db = redis.Database;
         foreach (var version in await db.SetMembersAsync(VersionsKey))

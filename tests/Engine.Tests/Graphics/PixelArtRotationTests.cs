@@ -127,6 +127,25 @@ public class PixelArtRotationTests
     }
 
     [Fact]
+    public void A_world_that_ends_stops_its_background_turning_and_starts_none_again()
+    {
+        var tex = new Texture("t", 8, 4);
+        for (int i = 0; i < tex.Pixels.Length; i++) tex.Pixels[i] = A;
+        var sprite = new Sprite("s", tex, 0, 0, 8, 4, new Vector2(0f, 0.5f), 16f);
+        var world = new World("ends");
+        var cache = RotatedSprites.Of(world);
+        cache.Prepare([sprite], 180f);
+
+        world.Dispose();
+        // A painter still holding the store after its world ended must not set a thread turning for nobody.
+        cache.StartPreparing();
+        Assert.False(cache.IsPreparing);
+        Assert.Equal(0, cache.Count);
+        // Drawing on demand still works.
+        Assert.Equal((4, 8), (cache.Get(sprite, 90f, false, false).Width, cache.Get(sprite, 90f, false, false).Height));
+    }
+
+    [Fact]
     public void A_changed_texture_is_turned_again_not_drawn_from_the_old_pictures()
     {
         var tex = new Texture("t", 4, 4);
