@@ -71,6 +71,51 @@ public sealed class SqliteProfileTests : ProfileTests
     }
 
     [Fact]
+    public async Task A_write_that_refuses_after_changing_something_leaves_nothing_behind_in_its_batch()
+    {
+        var store = (Server.Profile.SqliteProfileStore)Host.Stores.Profiles.Store!;
+        var (_, a) = await Login(NewId());
+        var (_, b) = await Login(NewId());
+        string idA = a["playerId"]!.GetValue<string>(), idB = b["playerId"]!.GetValue<string>();
+        using var otherProcess = new SqliteConnection($"Data Source={Database};Pooling=False");
+        otherProcess.Open();
+        var hold = otherProcess.BeginTransaction(deferred: false);
+        // The first write waits for the other process; the next two queue behind it and go in one transaction.
+        var first = Task.Run(() => store.Write(_ => true));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (store.PendingWrites == 0 && waited.Elapsed < TimeSpan.FromSeconds(10)) await Task.Delay(5);
+        var refused = store.Write<bool>(_ =>
+        {
+            store.Execute("UPDATE accounts SET display_name = 'Half' WHERE player_id = $id;", ("$id", idA));
+            throw Server.Profile.ProfileFailure.AccountGone();
+        });
+        var kept = store.Write(_ =>
+        {
+            store.Execute("UPDATE accounts SET display_name = 'Whole' WHERE player_id = $id;", ("$id", idB));
+            return true;
+        });
+        Assert.Equal(3, store.PendingWrites);
+        hold.Rollback();
+        otherProcess.Close();
+        Assert.True(await first);
+        Assert.True(await kept);
+        await Assert.ThrowsAnyAsync<Exception>(() => refused);
+
+        Assert.Equal("", StoredName(idA));
+        Assert.Equal("Whole", StoredName(idB));
+    }
+
+    private string StoredName(string playerId)
+    {
+        using var connection = new SqliteConnection($"Data Source={Database};Pooling=False;Mode=ReadOnly");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT display_name FROM accounts WHERE player_id = $id;";
+        command.Parameters.AddWithValue("$id", playerId);
+        return (string)command.ExecuteScalar()!;
+    }
+
+    [Fact]
     public async Task A_change_reaches_the_database_file_itself_while_the_server_runs()
     {
         var (token, _) = await Login(Guid.NewGuid().ToString("N"));

@@ -343,7 +343,7 @@ internal sealed class SqliteProfileStore : IProfileStore
     /// write went in, so no caller is told of a change that did not last. <paramref name="exclusive"/> keeps it in a
     /// transaction alone.
     /// </summary>
-    private Task<T> Write<T>(Func<SqliteConnection, T> work, bool exclusive = false)
+    internal Task<T> Write<T>(Func<SqliteConnection, T> work, bool exclusive = false)
     {
         var pending = new PendingWrite<T>(work, exclusive);
         if (Volatile.Read(ref disposed) != 0)
@@ -459,8 +459,9 @@ internal sealed class SqliteProfileStore : IProfileStore
     private static SqliteException Closed() => new("the profile database is closed", 21);
 
     /// <summary>
-    /// One transaction for the batch. A refusal (an unknown account, a full score) writes nothing and answers only its
-    /// own request; a database error rolls the whole batch back and answers every request in it with the error.
+    /// One transaction for the batch. A refusal (an unknown account, a full score) answers only its own request, and
+    /// whatever that write did before it refused is taken back at its savepoint, so no neighbour's commit carries it;
+    /// a database error rolls the whole batch back and answers every request in it with the error.
     /// </summary>
     private void Commit(List<PendingWrite> batch)
     {
@@ -470,7 +471,12 @@ internal sealed class SqliteProfileStore : IProfileStore
             tx = transaction = writer.BeginTransaction(deferred: false);
             foreach (var write in batch)
             {
-                write.Run(writer);
+                Execute("SAVEPOINT write;");
+                if (!write.Run(writer))
+                {
+                    Execute("ROLLBACK TO write;");
+                }
+                Execute("RELEASE write;");
             }
             tx.Commit();
             lastWriteFailure = null;
@@ -568,7 +574,7 @@ internal sealed class SqliteProfileStore : IProfileStore
         return command;
     }
 
-    private void Execute(string sql, params (string Name, object Value)[] parameters) => WriterCommand(sql, parameters).ExecuteNonQuery();
+    internal void Execute(string sql, params (string Name, object Value)[] parameters) => WriterCommand(sql, parameters).ExecuteNonQuery();
 
     private object? Scalar(string sql, params (string Name, object Value)[] parameters) => WriterCommand(sql, parameters).ExecuteScalar();
 
@@ -623,8 +629,8 @@ internal sealed class SqliteProfileStore : IProfileStore
     {
         public bool Exclusive { get; } = exclusive;
 
-        /// <summary>Runs inside the batch's transaction; a refusal is kept for <see cref="Deliver"/>, a database error goes up.</summary>
-        public abstract void Run(SqliteConnection connection);
+        /// <summary>Runs inside the batch's transaction; false when it refused (kept for <see cref="Deliver"/>); a database error goes up.</summary>
+        public abstract bool Run(SqliteConnection connection);
 
         public abstract void Deliver();
 
@@ -639,16 +645,18 @@ internal sealed class SqliteProfileStore : IProfileStore
 
         public Task<T> Answer => answer.Task;
 
-        public override void Run(SqliteConnection connection)
+        public override bool Run(SqliteConnection connection)
         {
             refusal = null;
             try
             {
                 result = work(connection);
+                return true;
             }
             catch (Exception e) when (e is not SqliteException)
             {
                 refusal = e;
+                return false;
             }
         }
 
