@@ -32,8 +32,9 @@ public static class GameLauncher
         var log = new Log("game", console, fileLog);
         // The embedded server's lines go to the same places, under their own name; the game's log closes the sinks.
         var serverLog = new Log("server", console, fileLog);
-        // The window opens on this thread while the content loads and the embedded server starts on another, so the
-        // first frame waits for the slower of the two, not for both.
+        // The window opens on this thread while the content loads on another; the embedded server's port is bound
+        // there too and the server starts behind it, so the first frame waits for the slower of the window and the
+        // content, never for the server.
         var starting = Task.Run(() => GameSession.Start(options, log, serverLog));
         IDisposable? window = options.Headless ? null : WindowedRun.Open(options, log);
         GameSession session;
@@ -56,6 +57,7 @@ public static class GameLauncher
         world.Store = new KeyValueStore(Path.Combine(options.DataDir, SettingsFileName), log);
         session.Configure(world, options);
         session.WatchMaps(world);
+        session.WatchServer(world);
         SceneCatalog.Register(world);
 
         var scene = options.Scene ?? SceneCatalog.DefaultScene;
@@ -97,7 +99,7 @@ public static class GameLauncher
             SaveRecording(world, log);
             GameShutdown.CloseConnections(world);
             log.Info($"Run ended after {world.Time.FrameCount} frames ({world.Time.UnscaledTime:0.00} s).");
-            return session.ContentBroken ? 1 : code;
+            return session.RunFailed() ? 1 : code;
         }
         catch (Exception e)
         {

@@ -12,15 +12,19 @@ namespace Game.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private readonly RoomServerHost? embedded;
+    private readonly StartingRoomServer? embedded;
+    private readonly Log log;
+    private Task? serverWatch;
+    private volatile bool serverFailed;
 
-    private GameSession(GameContent content, Uri server, RoomServerHost? embedded)
+    private GameSession(GameContent content, Uri server, StartingRoomServer? embedded, Log log)
     {
         Content = content;
         Server = server;
         ChatAddress = embedded?.ChatAddress.ToString() ?? Game.UI.RoomChatSettings.MatchingChatAddress(server);
         ProfileAddress = embedded?.ProfileAddress ?? Game.Profile.ProfileServiceSettings.MatchingProfileAddress(server);
         this.embedded = embedded;
+        this.log = log;
     }
 
     public GameContent Content { get; }
@@ -33,35 +37,39 @@ public sealed class GameSession : IDisposable
     public Uri? ProfileAddress { get; }
 
     /// <summary>
-    /// Loads the content and finds or starts the server, side by side since neither needs the other; a content fault
-    /// throws <see cref="ContentException"/>. The maps go on loading after this returns (see <see cref="WatchMaps"/>).
+    /// Loads the content, and takes the embedded server's port and starts the server behind it, unless --server names
+    /// one; a content fault throws <see cref="ContentException"/>, a port that cannot be had <see cref="IOException"/>.
+    /// Neither the maps (see <see cref="WatchMaps"/>) nor the embedded server (see <see cref="WatchServer"/>) are waited
+    /// for: the menu needs neither to draw, and its connector waits for the server's answer as for any server's.
     /// </summary>
     /// <param name="serverLog">Where the embedded server's warnings and errors go (the game's console and game.log).</param>
-    public static GameSession Start(GameOptions options, Log log, Log? serverLog = null)
+    public static GameSession Start(GameOptions options, Log log, Log? serverLog = null) =>
+        Start(options, log, serverLog, new RoomServerSettings());
+
+    /// <param name="serverSettings">The embedded server's settings, before the data directory is set on them.</param>
+    internal static GameSession Start(GameOptions options, Log log, Log? serverLog, RoomServerSettings serverSettings)
     {
         if (options.Server is { } address)
         {
             log.Info($"Playing on the room server at {address}.");
-            return new GameSession(GameContent.LoadForStart(), address, null);
+            return new GameSession(GameContent.LoadForStart(), address, null, log);
         }
         // The embedded server keeps its player profiles with the game's own settings.
-        var settings = new RoomServerSettings();
+        var settings = serverSettings;
         if (options.DataDir.Length > 0) settings.Profile.DataDirectory = options.DataDir;
         Action<ILoggingBuilder>? logging = serverLog is null ? null : builder => builder
             .ClearProviders()
             .SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)
             .AddProvider(new ServerLogBridge(serverLog));
-        var starting = RoomServerHost.StartAsync(settings, logging);
+        var server = StartingRoomServer.Start(settings, logging);
         GameContent content;
         try { content = GameContent.LoadForStart(); }
         catch
         {
-            starting.ContinueWith(t => t.Result.DisposeAsync(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            _ = server.DisposeAsync().AsTask();
             throw;
         }
-        var host = starting.GetAwaiter().GetResult();
-        log.Info($"Started the room server on {host.HttpAddress}.");
-        return new GameSession(content, host.RoomsAddress, host);
+        return new GameSession(content, server.RoomsAddress, server, log);
     }
 
     /// <summary>
@@ -79,8 +87,41 @@ public sealed class GameSession : IDisposable
         }, TaskContinuationOptions.OnlyOnFaulted);
     }
 
+    /// <summary>
+    /// Says when the embedded server serves; one that cannot start ends the run with its error and exit code 1 at the
+    /// end of the world's current frame, whether the menu is up by then or not.
+    /// </summary>
+    public void WatchServer(World world)
+    {
+        serverWatch = embedded?.Started.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                log.Info($"Started the room server on {t.Result.HttpAddress}.");
+                return;
+            }
+            var fault = t.Exception?.InnerException;
+            log.Error($"Could not start the room server: {fault?.Message}");
+            ServerFailed = true;
+            world.RequestQuit();
+        }, TaskScheduler.Default);
+    }
+
     /// <summary>Whether a map failed to load after the start.</summary>
     public bool ContentBroken { get; private set; }
+
+    /// <summary>Whether the embedded server could not start.</summary>
+    public bool ServerFailed { get => serverFailed; private set => serverFailed = value; }
+
+    /// <summary>
+    /// Whether the run fails for the session's sake (a map broken after the start, a server that could not start),
+    /// asked as the run ends: a run shorter than the server's start waits for that start, so it still tells how it went.
+    /// </summary>
+    public bool RunFailed()
+    {
+        serverWatch?.Wait();
+        return ContentBroken || ServerFailed;
+    }
 
     /// <summary>Makes the world into the game, with what the command line asked of this run.</summary>
     public void Configure(World world, GameOptions options)

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting;
@@ -90,12 +91,18 @@ public static class RoomServerApp
     /// The embedded server's app: no configuration files or environment (a game's folder or working directory is
     /// no place to pick up a server's settings), logging as <paramref name="logging"/> sets it up.
     /// </summary>
-    public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null)
+    /// <param name="listenSocket">A socket already bound (and listening) that the server takes over instead of binding
+    /// its own, so that its address was known, and connections could wait in its backlog, before the server was built.</param>
+    public static WebApplication Build(string[] args, RoomServerSettings settings, Action<ILoggingBuilder>? logging = null, Socket? listenSocket = null)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddCommandLine(args);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        if (listenSocket is not null)
+        {
+            builder.WebHost.UseSockets(options => options.CreateBoundListenSocket = _ => listenSocket);
+        }
         // The framework's lines for every request and connection are debugging aids; a flood of connections must not flood the log.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (logging is not null)

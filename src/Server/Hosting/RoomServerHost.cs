@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -24,10 +26,9 @@ public sealed class RoomServerHost : IAsyncDisposable
         this.app = app;
         this.settings = settings;
         HttpAddress = httpAddress;
-        var ws = new UriBuilder(httpAddress) { Scheme = "ws" };
-        RoomsAddress = new Uri(ws.Uri, EndpointPaths.Rooms);
-        ChatAddress = new Uri(ws.Uri, EndpointPaths.Chat);
-        ProfileAddress = new Uri(httpAddress, EndpointPaths.Profile);
+        RoomsAddress = RoomsAddressOf(httpAddress);
+        ChatAddress = ChatAddressOf(httpAddress);
+        ProfileAddress = ProfileAddressOf(httpAddress);
     }
 
     /// <summary>http://127.0.0.1:PORT/, where health and metrics are served.</summary>
@@ -53,11 +54,18 @@ public sealed class RoomServerHost : IAsyncDisposable
     /// <param name="settings">Limits and timings; the defaults suit the game. Settings outside their ranges throw <see cref="Settings.InvalidSettingsException"/>.</param>
     /// <param name="logging">Where the server logs; by default only warnings and errors reach the console.</param>
     /// <param name="port">0 picks a free port.</param>
-    public static async Task<RoomServerHost> StartAsync(RoomServerSettings? settings = null, Action<ILoggingBuilder>? logging = null, int port = 0, CancellationToken cancellation = default)
+    public static Task<RoomServerHost> StartAsync(RoomServerSettings? settings = null, Action<ILoggingBuilder>? logging = null, int port = 0, CancellationToken cancellation = default) =>
+        StartAsync(settings, logging, port, null, cancellation);
+
+    /// <summary>Starts the server on a socket bound and listening already (see <see cref="StartingRoomServer"/>).</summary>
+    internal static Task<RoomServerHost> StartOnAsync(Socket listenSocket, RoomServerSettings? settings, Action<ILoggingBuilder>? logging) =>
+        StartAsync(settings, logging, ((IPEndPoint)listenSocket.LocalEndPoint!).Port, listenSocket, CancellationToken.None);
+
+    private static async Task<RoomServerHost> StartAsync(RoomServerSettings? settings, Action<ILoggingBuilder>? logging, int port, Socket? listenSocket, CancellationToken cancellation)
     {
         Action<ILoggingBuilder> configure = logging ?? (builder => builder.SetMinimumLevel(LogLevel.Warning));
         settings ??= new RoomServerSettings();
-        WebApplication app = RoomServerApp.Build([], settings, configure);
+        WebApplication app = RoomServerApp.Build([], settings, configure, listenSocket);
         app.Urls.Clear();
         app.Urls.Add($"http://127.0.0.1:{port}");
         try
@@ -72,6 +80,15 @@ public sealed class RoomServerHost : IAsyncDisposable
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RoomServerHost(app, settings, new Uri(address.EndsWith('/') ? address : address + "/"));
     }
+
+    /// <summary>ws://…/rooms on the server at <paramref name="httpAddress"/>.</summary>
+    internal static Uri RoomsAddressOf(Uri httpAddress) => new(new UriBuilder(httpAddress) { Scheme = "ws" }.Uri, EndpointPaths.Rooms);
+
+    /// <summary>ws://…/chat on the server at <paramref name="httpAddress"/>.</summary>
+    internal static Uri ChatAddressOf(Uri httpAddress) => new(new UriBuilder(httpAddress) { Scheme = "ws" }.Uri, EndpointPaths.Chat);
+
+    /// <summary>http://…/profile on the server at <paramref name="httpAddress"/>.</summary>
+    internal static Uri ProfileAddressOf(Uri httpAddress) => new(httpAddress, EndpointPaths.Profile);
 
     /// <summary>Stops the way the dedicated server does on SIGTERM: every client is told, the connections drain.</summary>
     public async ValueTask DisposeAsync()

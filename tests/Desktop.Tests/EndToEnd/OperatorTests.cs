@@ -63,6 +63,8 @@ public sealed class OperatorTests : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         using var game = GameProcess.Game("--headless", "--data-dir", dataDir);
         WaitFor(() => game.Errors.Contains("Scene 'MainMenu' loaded."), "the menu", game);
+        // The menu comes up while the embedded server still starts behind it.
+        WaitFor(() => game.Errors.Contains("Started the room server on "), "the embedded server", game);
         string address = Regex.Match(game.Errors, @"Started the room server on (http://127\.0\.0\.1:\d+/)").Groups[1].Value;
         Assert.NotEmpty(address);
 
