@@ -142,7 +142,7 @@ public static class RoomServerApp
         // Made when the first session needs it, after the configuration is bound to the settings; the room
         // server owns the flusher and stops its threads when the app is disposed.
         builder.Services.AddSingleton(sp => new RoomServer(new RoomServices(settings, clock, metrics, sp.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Rooms"), sp.GetRequiredService<Ledger>(), tickets,
-            settings.OutgoingFlushInterval > TimeSpan.Zero ? new OutgoingFlusher(settings.OutgoingFlushInterval, OutgoingFlusher.DefaultLaneCount) : null)
+            settings.OutgoingFlushInterval > TimeSpan.Zero ? new OutgoingFlusher(settings.OutgoingFlushInterval, settings.OutgoingFlushLanes > 0 ? settings.OutgoingFlushLanes : OutgoingFlusher.DefaultLaneCount) : null)
         {
             Directory = sp.GetRequiredService<ServerStores>().Directory,
         }));
@@ -161,7 +161,12 @@ public static class RoomServerApp
         connectionGate = new ConnectionGate(app.Services.GetRequiredService<Ledger>(), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Connections"));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         // Answers 200 while the process runs: "ok", or "degraded" and the stores that do not serve, one line each.
-        app.MapGet(EndpointPaths.Health, (ServerStores stores) => Results.Text(stores.HealthText()));
+        app.MapGet(EndpointPaths.Health, async (ServerStores stores) =>
+        {
+            // Asking the stores reads a file; not on a socket's own thread (see ReadinessCheck).
+            await Task.Yield();
+            return Results.Text(stores.HealthText());
+        });
         app.MapHealthChecks(EndpointPaths.HealthLive, new HealthCheckOptions { Predicate = _ => false });
         app.MapHealthChecks(EndpointPaths.HealthReady, new HealthCheckOptions { Predicate = check => check.Tags.Contains(ReadyTag) });
         app.MapGet(EndpointPaths.Metrics, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));

@@ -42,6 +42,11 @@ public sealed class RoomServerSettings
     [Range(typeof(TimeSpan), "00:00:00", "00:00:01")]
     public TimeSpan OutgoingFlushInterval { get; set; } = TimeSpan.FromMilliseconds(2);
 
+    /// <remarks>A lane makes its connections' send calls one after the other, so more lanes send more of a tick's frames at once.</remarks>
+    [Description("Threads that send what the flush interval gathered, each for its share of the connections; 0 picks one per two cores (at most eight).")]
+    [Range(0, 256)]
+    public int OutgoingFlushLanes { get; set; }
+
     [Description("Time a new connection has to say hello.")]
     [Range(typeof(TimeSpan), "00:00:01", "00:05:00")]
     public TimeSpan HelloTimeout { get; set; } = TimeSpan.FromSeconds(10);
