@@ -14,6 +14,13 @@ public sealed class Transform
     private float localRotation;
     private Vector2 localScale = Vector2.One;
 
+    // The world matrix as last worked out. A change of this transform's local values or of its parent drops it, and
+    // those of the whole subtree with it; a read works it out again by the same product as before, so the cached value
+    // is the one an uncached read would give. A dropped transform's children are all dropped as well (a child is only
+    // worked out through its parent), which lets the drop stop at the first child already dropped.
+    private Matrix3x2 localToWorld;
+    private bool localToWorldKnown;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -28,25 +35,43 @@ public sealed class Transform
     public Vector2 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; }
+        set { localPosition = value; Version++; ForgetWorld(); }
     }
 
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Version++; }
+        set { localRotation = value; Version++; ForgetWorld(); }
     }
 
     public Vector2 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; }
+        set { localScale = value; Version++; ForgetWorld(); }
     }
 
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(localPosition);
 
-    public Matrix3x2 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            if (!localToWorldKnown)
+            {
+                localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                localToWorldKnown = true;
+            }
+            return localToWorld;
+        }
+    }
+
+    private void ForgetWorld()
+    {
+        if (!localToWorldKnown) return;
+        localToWorldKnown = false;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetWorld();
+    }
 
     public Matrix3x2 WorldToLocal
     {
@@ -115,6 +140,7 @@ public sealed class Transform
         if (Parent is not null) Parent.children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
+        ForgetWorld();
         if (parent is not null) parent.children.Add(this);
         else GameObject.World.AddRoot(GameObject);
 
@@ -188,6 +214,7 @@ public sealed class Transform
         if (Parent is not null) Parent.children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = null;
+        ForgetWorld();
     }
 
     /// <summary>

@@ -42,30 +42,39 @@ public sealed partial class UiSystem
     private GameObject? RaycastObject(GameObject go, Vector2 p, Rect? clip, bool blocks)
     {
         if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) return null;
+        // One walk over the components: the groups decide whether this subtree blocks, the first live rectangle is
+        // the object's, and a catching graphic or a mask is only asked about once the rectangle is known to matter.
+        RectTransform? rt = null;
+        bool catches = false, masks = false;
         foreach (var c in go.Components)
         {
-            if (c is CanvasGroup g && g.IsActiveAndEnabled)
-                blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+            switch (c)
+            {
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case RectTransform r when rt is null && !r.IsDestroyed:
+                    rt = r;
+                    break;
+                case Graphic gr when !catches && gr.RaycastTarget:
+                    catches = gr.IsActiveAndEnabled;
+                    break;
+                case RectMask m when !masks:
+                    masks = m.IsActiveAndEnabled;
+                    break;
+            }
         }
 
         GameObject? result = null;
-        var rt = go.GetComponent<RectTransform>();
         if (rt is not null && rt.LayoutStamp == LayoutStamp)
         {
             var screen = rt.ScreenRect;
             bool inside = screen.Contains(p) && (clip is not { } cl || cl.Contains(p));
-            if (blocks && inside)
+            if (blocks && inside && catches) result = go;
+            if (masks)
             {
-                foreach (var c in go.Components)
-                    if (c is Graphic gr && gr.RaycastTarget && gr.IsActiveAndEnabled) { result = go; break; }
-            }
-
-            foreach (var c in go.Components)
-            {
-                if (c is not RectMask m || !m.IsActiveAndEnabled) continue;
                 if (!inside) return result;
                 clip = clip is { } cc ? UiGeometry.Intersect(cc, screen) : screen;
-                break;
             }
         }
         var children = go.Transform.Children;
