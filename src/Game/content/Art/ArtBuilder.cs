@@ -3,44 +3,75 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>Collects the generated images into sheets and the animation clips that use them, then packs them.</summary>
+/// <summary>
+/// Collects the generated images into sheets and the animation clips that use them, then packs them. Each picture is
+/// handed in as a painting that runs on the thread pool (painting is most of the art's build, and each picture depends
+/// only on the seed and its own name); <see cref="Pack"/> takes them in the order they were added, so the sheets come
+/// out the same whatever finished first.
+/// </summary>
 internal sealed class ArtBuilder
 {
-    private readonly Dictionary<string, (SpriteSheet Sheet, float Ppu)> sheets = new();
-    private readonly List<(string Name, string[] Frames, float Fps, bool Loop)> clips = new();
+    private readonly List<(string Sheet, string Name, Task<IReadOnlyList<PixelCanvas>> Frames, Vector2 Pivot, float Ppu, ClipTiming? Clip)> pending = new();
     private readonly HashSet<string> names = new(StringComparer.Ordinal);
 
-    public void Sprite(string sheet, string name, PixelCanvas canvas, Vector2 pivot, float ppu = ArtCatalog.PixelsPerUnit)
+    private sealed record ClipTiming(float Fps, bool Loop);
+
+    /// <summary>Starts a painting on the thread pool.</summary>
+    public static Task<T> Paint<T>(Func<T> paint) => Task.Run(paint);
+
+    public void Sprite(string sheet, string name, Func<PixelCanvas> paint, Vector2 pivot, float ppu = ArtCatalog.PixelsPerUnit) =>
+        Sprite(sheet, name, Paint(paint), pivot, ppu);
+
+    public void Sprite(string sheet, string name, Task<PixelCanvas> painting, Vector2 pivot, float ppu = ArtCatalog.PixelsPerUnit)
     {
         if (!names.Add(name)) throw new InvalidOperationException($"Two generated sprites are named '{name}'.");
-        if (!sheets.TryGetValue(sheet, out var s)) sheets[sheet] = s = (new SpriteSheet(sheet), ppu);
-        s.Sheet.Add(name, canvas, pivot);
+        pending.Add((sheet, name, One(painting), pivot, ppu, null));
     }
 
-    public void Clip(string sheet, string name, IReadOnlyList<PixelCanvas> frames, Vector2 pivot, float fps, bool loop)
-    {
-        var frameNames = new string[frames.Count];
-        for (int i = 0; i < frames.Count; i++)
-        {
-            frameNames[i] = $"{name}#{i}";
-            Sprite(sheet, frameNames[i], frames[i], pivot);
-        }
-        clips.Add((name, frameNames, fps, loop));
-    }
+    public void Clip(string sheet, string name, Func<IReadOnlyList<PixelCanvas>> paint, Vector2 pivot, float fps, bool loop) =>
+        pending.Add((sheet, name, Paint(paint), pivot, ArtCatalog.PixelsPerUnit, new ClipTiming(fps, loop)));
+
+    private static async Task<IReadOnlyList<PixelCanvas>> One(Task<PixelCanvas> painting) => [await painting.ConfigureAwait(false)];
 
     public (List<Texture> Textures, Dictionary<string, Sprite> Sprites, Dictionary<string, AnimationClip> Clips) Pack()
     {
+        var sheets = new Dictionary<string, (SpriteSheet Sheet, float Ppu)>();
+        var clips = new List<(string Name, string[] Frames, ClipTiming Clip)>();
+        foreach (var (sheetName, name, painting, pivot, ppu, clip) in pending)
+        {
+            // A painter's own exception, not the task's wrapper.
+            var frames = painting.GetAwaiter().GetResult();
+            if (!sheets.TryGetValue(sheetName, out var s)) sheets[sheetName] = s = (new SpriteSheet(sheetName), ppu);
+            if (clip is null)
+            {
+                s.Sheet.Add(name, frames[0], pivot);
+                continue;
+            }
+            var frameNames = new string[frames.Count];
+            for (int i = 0; i < frames.Count; i++)
+            {
+                frameNames[i] = $"{name}#{i}";
+                if (!names.Add(frameNames[i])) throw new InvalidOperationException($"Two generated sprites are named '{frameNames[i]}'.");
+                s.Sheet.Add(frameNames[i], frames[i], pivot);
+            }
+            clips.Add((name, frameNames, clip));
+        }
+
+        // Each sheet packs on its own; the results are taken in the sheets' name order.
+        var packed = sheets.OrderBy(k => k.Key, StringComparer.Ordinal)
+            .Select(k => Paint(() => k.Value.Sheet.Pack(k.Value.Ppu)))
+            .ToList();
         var textures = new List<Texture>();
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (var (_, (sheet, ppu)) in sheets.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (var packing in packed)
         {
-            var (texture, list) = sheet.Pack(ppu);
+            var (texture, list) = packing.GetAwaiter().GetResult();
             textures.Add(texture);
             foreach (var sp in list) sprites[sp.Name] = sp;
         }
         var clipMap = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
-        foreach (var (name, frames, fps, loop) in clips)
-            clipMap[name] = new AnimationClip(name, frames.Select(f => sprites[f]).ToArray(), fps, loop);
+        foreach (var (name, frames, clip) in clips)
+            clipMap[name] = new AnimationClip(name, frames.Select(f => sprites[f]).ToArray(), clip.Fps, clip.Loop);
         return (textures, sprites, clipMap);
     }
 }

@@ -5,7 +5,10 @@ namespace Game.Content;
 
 public sealed partial class ArtCatalog
 {
-    /// <summary>Generates every picture from <paramref name="seed"/>. Takes a fraction of a second.</summary>
+    /// <summary>
+    /// Generates every picture from <paramref name="seed"/>. Takes a fraction of a second, most of it painting, which
+    /// runs on the thread pool picture by picture (see <see cref="ArtBuilder"/>); the result is the same either way.
+    /// </summary>
     public static ArtCatalog Build(int seed = DefaultSeed)
     {
         var b = new ArtBuilder();
@@ -17,78 +20,86 @@ public sealed partial class ArtCatalog
         foreach (var style in CharacterStyle.All)
         {
             string sheet = "characters." + style.Name;
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Idle), CharacterPainter_Frames(style, CharacterPose.Idle), charPivot, 5f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Idle), () => CharacterPainter_Frames(style, CharacterPose.Idle), charPivot, 5f, true);
             b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Run),
-                CharacterPainter_Frames(style, CharacterPose.Run.Select(p => p with { Bob = p.Bob * style.Build.StrideBob })), charPivot, 15f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Jump), CharacterPainter_Frames(style, CharacterPose.Jump), charPivot, 10f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Fall), CharacterPainter_Frames(style, CharacterPose.Fall), charPivot, 10f, true);
-            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Dead), CharacterPainter.DeathFrames(style), charPivot, 14f, false);
-            b.Sprite("portraits", ArtNames.CharacterIcon(style.Name), CharacterPainter.Portrait(style), center);
+                () => CharacterPainter_Frames(style, CharacterPose.Run.Select(p => p with { Bob = p.Bob * style.Build.StrideBob })), charPivot, 15f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Jump), () => CharacterPainter_Frames(style, CharacterPose.Jump), charPivot, 10f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Fall), () => CharacterPainter_Frames(style, CharacterPose.Fall), charPivot, 10f, true);
+            b.Clip(sheet, ArtNames.CharacterClip(style.Name, ArtNames.Dead), () => CharacterPainter.DeathFrames(style), charPivot, 14f, false);
+            b.Sprite("portraits", ArtNames.CharacterIcon(style.Name), () => CharacterPainter.Portrait(style), center);
         }
 
         // Guns, both looks, and their HUD icons.
         foreach (var g in GunPainter.Shapes)
         {
             var pivot = new Vector2((g.GripX + 0.5f) / g.Width, (g.Height - g.GripY - 0.5f) / g.Height);
-            b.Sprite("guns", g.Name, GunPainter.Draw(g, GunPainter.DefaultLook(g), seed: seed), pivot);
-            b.Sprite("guns", ArtNames.GunSkin(g.Name), GunPainter.Draw(g, GunPainter.SkinLook(g), seed: seed), pivot);
-            b.Sprite("icons", ArtNames.GunIcon(g.Name), GunPainter.Icon(g), center);
+            b.Sprite("guns", g.Name, () => GunPainter.Draw(g, GunPainter.DefaultLook(g), seed: seed), pivot);
+            b.Sprite("guns", ArtNames.GunSkin(g.Name), () => GunPainter.Draw(g, GunPainter.SkinLook(g), seed: seed), pivot);
+            b.Sprite("icons", ArtNames.GunIcon(g.Name), () => GunPainter.Icon(g), center);
         }
 
-        b.Sprite("items", "projectile.bullet", ItemPainter.Bullet(), new Vector2(0.85f, 0.5f));
-        b.Sprite("items", "projectile.pellet", ItemPainter.Pellet(), center);
-        b.Sprite("items", "projectile.rocket", ItemPainter.Rocket(), new Vector2(0.7f, 0.5f));
-        b.Sprite("items", "projectile.sniperRound", ItemPainter.SniperRound(), new Vector2(0.9f, 0.5f));
-        b.Sprite("items", ArtNames.Grenade, ItemPainter.Grenade(), center);
-        b.Sprite("items", ArtNames.Knife, ItemPainter.Knife(), new Vector2(0.15f, 0.5f));
+        b.Sprite("items", "projectile.bullet", () => ItemPainter.Bullet(), new Vector2(0.85f, 0.5f));
+        b.Sprite("items", "projectile.pellet", () => ItemPainter.Pellet(), center);
+        b.Sprite("items", "projectile.rocket", () => ItemPainter.Rocket(), new Vector2(0.7f, 0.5f));
+        b.Sprite("items", "projectile.sniperRound", () => ItemPainter.SniperRound(), new Vector2(0.9f, 0.5f));
+        b.Sprite("items", ArtNames.Grenade, () => ItemPainter.Grenade(), center);
+        b.Sprite("items", ArtNames.Knife, () => ItemPainter.Knife(), new Vector2(0.15f, 0.5f));
         foreach (var kind in new[] { "health", "shield", "grenades", "ammo" })
-            b.Sprite("items", ArtNames.PowerUp(kind), ItemPainter.PowerUp(kind), center);
+            b.Sprite("items", ArtNames.PowerUp(kind), () => ItemPainter.PowerUp(kind), center);
         foreach (var kind in new[] { "health", "shield", "grenade", "ammo" })
-            b.Sprite("icons", "icon." + kind, ItemPainter.Icon(kind), center);
+            b.Sprite("icons", "icon." + kind, () => ItemPainter.Icon(kind), center);
         foreach (var hat in HatPainter.Names)
-            b.Sprite("hats", ArtNames.Hat(hat), HatPainter.Draw(hat), new Vector2(0.5f, 0f));
+            b.Sprite("hats", ArtNames.Hat(hat), () => HatPainter.Draw(hat), new Vector2(0.5f, 0f));
         foreach (var e in ItemPainter.EmoteNames)
-            b.Sprite("emotes", ArtNames.Emote(e), ItemPainter.Emote(e), center);
-        b.Sprite("emotes", ArtNames.EmoteBubble, ItemPainter.Bubble(), new Vector2(0.2f, 0f));
-        b.Sprite("items", ArtNames.WeaponSlot, WorldObjectPainter.SlotBase(Color.Hex("#ffd23a")), new Vector2(0.5f, 0f));
-        b.Sprite("items", ArtNames.PowerUpSlot, WorldObjectPainter.SlotBase(Color.Hex("#5affc8")), new Vector2(0.5f, 0f));
+            b.Sprite("emotes", ArtNames.Emote(e), () => ItemPainter.Emote(e), center);
+        b.Sprite("emotes", ArtNames.EmoteBubble, () => ItemPainter.Bubble(), new Vector2(0.2f, 0f));
+        b.Sprite("items", ArtNames.WeaponSlot, () => WorldObjectPainter.SlotBase(Color.Hex("#ffd23a")), new Vector2(0.5f, 0f));
+        b.Sprite("items", ArtNames.PowerUpSlot, () => WorldObjectPainter.SlotBase(Color.Hex("#5affc8")), new Vector2(0.5f, 0f));
 
         // World objects.
-        b.Clip("world", ArtNames.PortalNormal, WorldObjectPainter.Portal(exitOnly: false), center, 10f, true);
-        b.Clip("world", ArtNames.PortalExitOnly, WorldObjectPainter.Portal(exitOnly: true), center, 7f, true);
-        var (padIdle, padLaunch) = WorldObjectPainter.JumpPad();
-        b.Clip("world", ArtNames.JumpPadIdle, padIdle, new Vector2(0.5f, 0f), 2f, true);
-        b.Clip("world", ArtNames.JumpPadLaunch, padLaunch, new Vector2(0.5f, 0f), 16f, false);
-        b.Clip("world", ArtNames.MeleeSwing, ItemPainter.KnifeSwing(), center, 20f, false);
+        b.Clip("world", ArtNames.PortalNormal, () => WorldObjectPainter.Portal(exitOnly: false), center, 10f, true);
+        b.Clip("world", ArtNames.PortalExitOnly, () => WorldObjectPainter.Portal(exitOnly: true), center, 7f, true);
+        var jumpPad = ArtBuilder.Paint(WorldObjectPainter.JumpPad);
+        b.Clip("world", ArtNames.JumpPadIdle, () => jumpPad.GetAwaiter().GetResult().Item1, new Vector2(0.5f, 0f), 2f, true);
+        b.Clip("world", ArtNames.JumpPadLaunch, () => jumpPad.GetAwaiter().GetResult().Item2, new Vector2(0.5f, 0f), 16f, false);
+        b.Clip("world", ArtNames.MeleeSwing, ItemPainter.KnifeSwing, center, 20f, false);
 
         // Effects, by the pool names the game spawns them under.
-        void Effect(string name, IReadOnlyList<PixelCanvas> frames, Vector2 pivot, float fps, bool loop = false)
+        void Effect(string name, Func<IReadOnlyList<PixelCanvas>> frames, Vector2 pivot, float fps, bool loop = false)
         {
             b.Clip("effects", name, frames, pivot, fps, loop);
             effects.Add(name);
         }
-        Effect("MuzzleFlash", EffectPainter.MuzzleFlash(), new Vector2(0f, 0.5f), 30f);
-        Effect("BodyHit", EffectPainter.BodyHit(PixelRandom.For(seed, "BodyHit")), center, 20f);
-        Effect("ObstacleHit", EffectPainter.ObstacleHit(PixelRandom.For(seed, "ObstacleHit")), center, 20f);
-        Effect("ShieldHit", EffectPainter.ShieldHit(), center, 20f);
-        Effect("Explosion", EffectPainter.Explosion(PixelRandom.For(seed, "Explosion")), center, 18f);
-        Effect("LandDust", EffectPainter.LandDust(PixelRandom.For(seed, "LandDust")), new Vector2(0.5f, 0.1f), 16f);
-        Effect("PortalEnter", EffectPainter.PortalFlash(Color.Hex("#7ad8ff"), Color.Hex("#4a3ad8")), center, 18f);
-        Effect("PortalExit", EffectPainter.PortalFlash(Color.Hex("#d8b8ff"), Color.Hex("#ff7ae0")), center, 18f);
-        Effect("SpawnFlash", EffectPainter.SpawnFlash(), new Vector2(0.5f, 0.08f), 14f);
-        Effect("DeadZone", EffectPainter.DeadZone(PixelRandom.For(seed, "DeadZone")), center, 14f);
-        Effect("PickupSparkle", EffectPainter.PickupSparkle(PixelRandom.For(seed, "PickupSparkle")), center, 16f);
-        Effect("RocketFlame", ItemPainter.RocketFlame(PixelRandom.For(seed, "RocketFlame")), new Vector2(1f, 0.5f), 20f, loop: true);
+        Effect("MuzzleFlash", () => EffectPainter.MuzzleFlash(), new Vector2(0f, 0.5f), 30f);
+        Effect("BodyHit", () => EffectPainter.BodyHit(PixelRandom.For(seed, "BodyHit")), center, 20f);
+        Effect("ObstacleHit", () => EffectPainter.ObstacleHit(PixelRandom.For(seed, "ObstacleHit")), center, 20f);
+        Effect("ShieldHit", () => EffectPainter.ShieldHit(), center, 20f);
+        Effect("Explosion", () => EffectPainter.Explosion(PixelRandom.For(seed, "Explosion")), center, 18f);
+        Effect("LandDust", () => EffectPainter.LandDust(PixelRandom.For(seed, "LandDust")), new Vector2(0.5f, 0.1f), 16f);
+        Effect("PortalEnter", () => EffectPainter.PortalFlash(Color.Hex("#7ad8ff"), Color.Hex("#4a3ad8")), center, 18f);
+        Effect("PortalExit", () => EffectPainter.PortalFlash(Color.Hex("#d8b8ff"), Color.Hex("#ff7ae0")), center, 18f);
+        Effect("SpawnFlash", () => EffectPainter.SpawnFlash(), new Vector2(0.5f, 0.08f), 14f);
+        Effect("DeadZone", () => EffectPainter.DeadZone(PixelRandom.For(seed, "DeadZone")), center, 14f);
+        Effect("PickupSparkle", () => EffectPainter.PickupSparkle(PixelRandom.For(seed, "PickupSparkle")), center, 16f);
+        Effect("RocketFlame", () => ItemPainter.RocketFlame(PixelRandom.For(seed, "RocketFlame")), new Vector2(1f, 0.5f), 20f, loop: true);
 
         // Scenery: one set of layers per palette.
         foreach (var p in MapPalette.All)
         {
-            var rng = PixelRandom.For(seed, "bg." + p.Name);
             string sheet = "bg." + p.Name;
-            b.Sprite(sheet, ArtNames.Background(p.Name, "sky"), BackgroundPainter.Sky(p, rng), center, BackgroundPixelsPerUnit);
+            // The sky and the three layers draw from one random sequence, in this order: one painting per palette.
+            var layers = ArtBuilder.Paint(() =>
+            {
+                var rng = PixelRandom.For(seed, "bg." + p.Name);
+                var painted = new PixelCanvas[4];
+                painted[0] = BackgroundPainter.Sky(p, rng);
+                for (int depth = 0; depth < 3; depth++) painted[depth + 1] = BackgroundPainter.Layer(p, depth, rng);
+                return painted;
+            });
+            b.Sprite(sheet, ArtNames.Background(p.Name, "sky"), LayerOf(layers, 0), center, BackgroundPixelsPerUnit);
             for (int depth = 0; depth < 3; depth++)
             {
-                b.Sprite(sheet, ArtNames.Background(p.Name, ArtNames.BackgroundLayers[depth + 1]), BackgroundPainter.Layer(p, depth, rng),
+                b.Sprite(sheet, ArtNames.Background(p.Name, ArtNames.BackgroundLayers[depth + 1]), LayerOf(layers, depth + 1),
                     new Vector2(0.5f, 0f), BackgroundPixelsPerUnit);
             }
         }
@@ -112,6 +123,8 @@ public sealed partial class ArtCatalog
         };
         return new ArtCatalog(seed, textures, sprites, clips, effects, looks, controllers);
     }
+
+    private static async Task<PixelCanvas> LayerOf(Task<PixelCanvas[]> layers, int index) => (await layers.ConfigureAwait(false))[index];
 
     private static List<PixelCanvas> CharacterPainter_Frames(CharacterStyle s, IEnumerable<CharacterPose> poses) =>
         poses.Select(p => CharacterPainter.Draw(s, p)).ToList();
