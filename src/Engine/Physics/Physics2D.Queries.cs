@@ -179,7 +179,41 @@ public sealed partial class Physics2D
             foreach (var c in OverlapCircle(origin, 0f))
                 rayHits.Add(StartHit(c, origin, dir));
         }
+        return FinishRayAll(distance, length);
+    }
 
+    /// <summary>
+    /// <see cref="CastRayAll"/> against the fixtures a <see cref="RayArea"/> found in its box, for a ray inside that box:
+    /// every fixture the whole search would test is among them, and each is tested as that search tests it, so the hits
+    /// are the same. A ray that leaves the box searches the whole physics.
+    /// </summary>
+    internal List<RaycastHit2D> CastRayAllAmong(List<Fixture> fixtures, Vector2 boxMin, Vector2 boxMax, Vector2 origin, Vector2 direction, float distance)
+    {
+        rayHits.Clear();
+        if (!ValidCast(origin, direction, distance, out var dir, out float length)) return rayHits;
+        var end = origin + dir * length;
+        var low = Vector2.Min(origin, end);
+        var high = Vector2.Max(origin, end);
+        if (low.X < boxMin.X || low.Y < boxMin.Y || high.X > boxMax.X || high.Y > boxMax.Y) return CastRayAll(origin, direction, distance);
+        var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = end.ToAether(), MaxFraction = 1f };
+        foreach (var f in fixtures)
+        {
+            if (f.Tag is not Collider2D) continue;
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                if (!f.RayCast(out var output, ref input, child)) continue;
+                // Where the whole search's callback puts the point: the same sum, so the same bits.
+                float fraction = output.Fraction;
+                var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
+                rayAll(f, point, output.Normal, fraction);
+            }
+        }
+        return FinishRayAll(distance, length);
+    }
+
+    /// <summary>Distances and fractions of the collected hits, nearest first.</summary>
+    private List<RaycastHit2D> FinishRayAll(float distance, float length)
+    {
         for (int i = 0; i < rayHits.Count; i++)
         {
             var h = rayHits[i];
@@ -345,6 +379,15 @@ public sealed partial class Physics2D
 
     private ReadOnlySpan<Vector2> Vertices => shapeVertices.AsSpan(0, shapeCount);
     private ReadOnlySpan<Vector2> Normals => shapeNormals.AsSpan(0, shapeCount);
+
+    /// <summary>Every fixture whose bounds meet the box, into <paramref name="into"/> (cleared first).</summary>
+    internal void CollectInto(List<Fixture> into, Vector2 min, Vector2 max)
+    {
+        CollectFixtures(min, max);
+        into.Clear();
+        into.AddRange(foundFixtures);
+        foundFixtures.Clear();
+    }
 
     private void CollectFixtures(Vector2 min, Vector2 max)
     {

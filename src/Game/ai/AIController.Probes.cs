@@ -23,7 +23,13 @@ public sealed partial class AIController
     private static readonly Vector2 Down = new(0f, -1f);
     private static readonly Vector2 Up = new(0f, 1f);
 
+    /// <summary>How far the scanning probes' areas reach past their rays, so rounding never takes a ray outside.</summary>
+    private const float AreaMargin = 0.05f;
+
     private readonly List<RaycastHit2D> probeHits = new();
+
+    // The scanning probes cast dozens of short rays within a small box; the colliders there are looked up once per probe.
+    private readonly RayArea probeArea = new();
 
     private Vector2 Here => Transform.Position;
 
@@ -54,8 +60,16 @@ public sealed partial class AIController
     {
         if (whichSide == 0 || maxJumpDistance <= 0f) return false;
         var p = Here;
+        float near = p.X + sideGroundCheckerOffset * whichSide, far = p.X + (sideGroundCheckerOffset + maxJumpDistance) * whichSide;
+        probeArea.Fill(World, new Vector2(MathF.Min(near, far) - AreaMargin, p.Y - MathF.Max(maxJumpHeight, 0f) - AreaMargin),
+            new Vector2(MathF.Max(near, far) + AreaMargin, p.Y + AreaMargin));
         for (float d = 0f; d < maxJumpDistance; d += ProbeStep)
-            if (AnyWorldHit(new Vector2(p.X + (sideGroundCheckerOffset + d) * whichSide, p.Y), Down, maxJumpHeight)) return true;
+        {
+            probeArea.RaycastAll(new Vector2(p.X + (sideGroundCheckerOffset + d) * whichSide, p.Y), Down, maxJumpHeight, probeHits);
+            bool found = FirstWorldHit(requireFloor: false).Collider is not null;
+            probeHits.Clear();
+            if (found) return true;
+        }
         return false;
     }
 
@@ -82,9 +96,12 @@ public sealed partial class AIController
         var direction = new Vector2(whichSide, 0f);
         Vector2? wallPoint = null;
         float gap = 0f;
+        float reach = p.X + whichSide * MathF.Max(wallCheckerDistance, 0f);
+        probeArea.Fill(World, new Vector2(MathF.Min(p.X, reach) - AreaMargin, p.Y - AreaMargin),
+            new Vector2(MathF.Max(p.X, reach) + AreaMargin, p.Y + maxJumpHeight + AreaMargin));
         for (float h = 0f; h <= maxJumpHeight; h += ProbeStep)
         {
-            Physics2D.RaycastAll(World, new Vector2(p.X, p.Y + h), direction, wallCheckerDistance, probeHits);
+            probeArea.RaycastAll(new Vector2(p.X, p.Y + h), direction, wallCheckerDistance, probeHits);
             if (probeHits.Count == 0)
             {
                 if (wallPoint is not null) gap = h;
