@@ -36,6 +36,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            UI.LayoutChange.Note(this);
             if (!GameObject.ActiveInHierarchy || !Awoken) return;
             if (value) GameObject.EnableComponent(this);
             else GameObject.DisableComponent(this);

@@ -71,6 +71,7 @@ public sealed partial class GameObject
             catch (Exception e) { World.ReportException(c, e); }
         }
         components.Remove(c);
+        NoteLayoutChange();
     }
 
     /// <summary>End-of-frame destruction of the object and its children (children first).</summary>
@@ -90,6 +91,7 @@ public sealed partial class GameObject
         }
         finally { World.ScratchComponents.Return(comps); }
         IsDestroyed = true;
+        NoteLayoutChange();
         Transform.DetachForDestroy();
     }
 }

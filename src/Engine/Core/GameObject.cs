@@ -29,6 +29,20 @@ public sealed partial class GameObject
 
     internal bool KeptAcrossLoads;
 
+    /// <summary>The object has (or had) a rectangle: it is part of a canvas's layout.</summary>
+    internal bool HasRect;
+
+    /// <summary>Counts a change to this object for the UI's layout when it or an object above it is part of a canvas.</summary>
+    internal void NoteLayoutChange()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!t.GameObject.HasRect) continue;
+            World.UiLayoutChanges++;
+            return;
+        }
+    }
+
     public GameObject(string name = "GameObject", World? world = null)
     {
         World = world ?? World.Current;
@@ -62,6 +76,7 @@ public sealed partial class GameObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        NoteLayoutChange();
         bool nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
         if (nowActive) ActivateTree();
@@ -76,6 +91,8 @@ public sealed partial class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
         components.Add(component);
+        if (component is UI.RectTransform) HasRect = true;
+        NoteLayoutChange();
         if (!AwaitingBuild && ActiveInHierarchy) ActivateComponent(component);
         return component;
     }

@@ -47,7 +47,13 @@ public sealed class Transform
     public Vector2 LocalScale
     {
         get => localScale;
-        set { localScale = value; Version++; ForgetWorld(); }
+        set
+        {
+            if (GameObject.HasRect && value != localScale) GameObject.NoteLayoutChange();
+            localScale = value;
+            Version++;
+            ForgetWorld();
+        }
     }
 
     public Matrix3x2 LocalMatrix =>
@@ -137,10 +143,12 @@ public sealed class Transform
         var worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
+        GameObject.NoteLayoutChange();
         if (Parent is not null) Parent.children.Remove(this);
         else GameObject.World.RemoveRoot(GameObject);
         Parent = parent;
         ForgetWorld();
+        GameObject.NoteLayoutChange();
         if (parent is not null) parent.children.Add(this);
         else GameObject.World.AddRoot(GameObject);
 
@@ -170,6 +178,7 @@ public sealed class Transform
             return;
         }
         var list = Parent.children;
+        GameObject.NoteLayoutChange();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }

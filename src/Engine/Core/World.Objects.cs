@@ -122,6 +122,7 @@ public sealed partial class World
         }
         if (obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
+        obj.NoteLayoutChange();
         destroyQueue.Add(obj);
     }
 

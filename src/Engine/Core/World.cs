@@ -25,6 +25,12 @@ public sealed partial class World : IDisposable
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public KeyValueStore? Store { get; set; }
 
+    /// <summary>
+    /// Counts changes that can move or resize something on a canvas: a widget's size, place or content, a UI object
+    /// switched on or off, added, removed or moved in the tree. The UI lays out again only when it changed.
+    /// </summary>
+    internal long UiLayoutChanges;
+
     /// <summary>Free slot for the game's per-world singletons (managers with an "instance").</summary>
     public WorldServices Services { get; } = new();
 

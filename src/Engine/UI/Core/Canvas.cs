@@ -15,17 +15,17 @@ public sealed class Canvas : Component
     private float scaleFactor = 1f;
 
     public int SortOrder { get; set; }
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    public CanvasScaleMode ScaleMode { get; set => LayoutChange.Set(this, ref field, value); } = CanvasScaleMode.Expand;
+    public Vector2 ReferenceResolution { get; set => LayoutChange.Set(this, ref field, value); } = DefaultReferenceResolution;
 
     /// <summary>0 matches the window's width, 1 its height (for <see cref="CanvasScaleMode.MatchWidthOrHeight"/>).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get; set => LayoutChange.Set(this, ref field, value); } = 0.5f;
 
     /// <summary>Screen pixels per canvas unit. Set it for <see cref="CanvasScaleMode.ConstantPixelSize"/>; the other modes compute it each layout.</summary>
     public float ScaleFactor
     {
         get => scaleFactor;
-        set => scaleFactor = value > 0 && float.IsFinite(value) ? value : 1f;
+        set => LayoutChange.Set(this, ref scaleFactor, value > 0 && float.IsFinite(value) ? value : 1f);
     }
 
     /// <summary>The canvas's size in its units (the last layout).</summary>

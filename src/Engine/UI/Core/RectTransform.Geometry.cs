@@ -104,7 +104,12 @@ public sealed partial class RectTransform
         if (ps.X == 0 || ps.Y == 0) return;
         var wanted = (canvasPoint - ParentFrame.Origin) / ps;
         var current = (canvasOrigin - ParentFrame.Origin) / ps;
-        anchoredPosition += wanted - current;
+        var moved = wanted - current;
+        if (moved != Vector2.Zero)
+        {
+            anchoredPosition += moved;
+            Changed();
+        }
         canvasOrigin = canvasPoint;
     }
 }

@@ -21,19 +21,25 @@ public sealed partial class RectTransform : Component
     private Vector2 authoredSize = new(100f, 100f);
     private Vector2 anchoredPosition;
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
 
     /// <summary>The point of the rectangle, in fractions of its size from its lower-left corner, that is placed and scaled about.</summary>
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; authoredSize = value; }
+        set
+        {
+            if (sizeDelta == value && authoredSize == value) return;
+            sizeDelta = value;
+            authoredSize = value;
+            Changed();
+        }
     }
 
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -43,7 +49,7 @@ public sealed partial class RectTransform : Component
         {
             var d = value - OffsetMin;
             SizeDelta = sizeDelta - d;
-            anchoredPosition += d * (Vector2.One - pivot);
+            Set(ref anchoredPosition, anchoredPosition + d * (Vector2.One - pivot));
         }
     }
 
@@ -55,7 +61,7 @@ public sealed partial class RectTransform : Component
         {
             var d = value - OffsetMax;
             SizeDelta = sizeDelta + d;
-            anchoredPosition += d * pivot;
+            Set(ref anchoredPosition, anchoredPosition + d * pivot);
         }
     }
 
@@ -72,8 +78,8 @@ public sealed partial class RectTransform : Component
     /// <summary>Sets both anchors and the offsets of the corners from them in one go.</summary>
     public RectTransform SetAnchors(Vector2 min, Vector2 max, Vector2 offsetMin = default, Vector2 offsetMax = default)
     {
-        anchorMin = min;
-        anchorMax = max;
+        Set(ref anchorMin, min);
+        Set(ref anchorMax, max);
         OffsetMin = offsetMin;
         OffsetMax = offsetMax;
         return this;
@@ -86,10 +92,11 @@ public sealed partial class RectTransform : Component
     /// <summary>A fixed-size rectangle: anchored at one point of the parent, its pivot at <paramref name="position"/> from it.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 pivotPoint, Vector2 position, Vector2 size)
     {
-        anchorMin = anchorMax = anchor;
-        pivot = pivotPoint;
+        Set(ref anchorMin, anchor);
+        Set(ref anchorMax, anchor);
+        Set(ref pivot, pivotPoint);
         SizeDelta = size;
-        anchoredPosition = position;
+        Set(ref anchoredPosition, position);
         return this;
     }
 
@@ -105,12 +112,26 @@ public sealed partial class RectTransform : Component
 
     /// <summary>Layout groups and size fitters size their rectangles without changing what the builder asked for,
     /// which stays the rectangle's own preferred size.</summary>
-    internal void SetDrivenSize(Vector2 size) => sizeDelta = size;
+    internal void SetDrivenSize(Vector2 size) => Set(ref sizeDelta, size);
 
     internal void SetDrivenPlacement(Vector2 anchor, Vector2 position)
     {
-        anchorMin = anchorMax = anchor;
-        anchoredPosition = position;
+        Set(ref anchorMin, anchor);
+        Set(ref anchorMax, anchor);
+        Set(ref anchoredPosition, position);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Changed();
+    }
+
+    /// <summary>Something the layout reads changed: the UI lays out again (a rectangle not yet on an object has nothing to tell).</summary>
+    private void Changed()
+    {
+        if (GameObject is { } go) go.World.UiLayoutChanges++;
     }
 
     /// <summary>The size the builder gave this rectangle (what a layout group falls back on for an element that has no preferred size).</summary>

@@ -27,10 +27,40 @@ public sealed partial class UiSystem
         paintedScreen = screen;
     }
 
-    private void Layout(Vector2 screen)
+    // What the last pass was laid out from. The world counts every change a layout reads (UiLayoutChanges); with the
+    // same count, screen, text measure and canvases a new pass would give every rectangle what it has, so it is left
+    // out, and the rectangles keep the last pass's stamp, which still tells which of them were laid out. The count is
+    // taken as the pass begins: what the pass itself changes (the sizes a group gives its children, a scroll view's
+    // correction, a handler it calls) brings one more pass, which finds everything in place.
+    private long laidOutChanges = -1;
+    private Vector2 laidOutScreen;
+    private TextMeasurer? laidOutMeasurer;
+    private readonly List<Canvas> laidOutCanvases = new();
+
+    /// <summary>Layout passes run so far (a frame whose UI did not change runs none).</summary>
+    public long LayoutPasses { get; private set; }
+
+    private bool LaidOutAsNow(Vector2 screen, List<Canvas> canvasList)
     {
+        if (World.UiLayoutChanges != laidOutChanges || screen != laidOutScreen || !ReferenceEquals(Measurer, laidOutMeasurer)) return false;
+        if (canvasList.Count != laidOutCanvases.Count) return false;
+        for (int i = 0; i < canvasList.Count; i++)
+            if (!ReferenceEquals(canvasList[i], laidOutCanvases[i])) return false;
+        return true;
+    }
+
+    private void Layout(Vector2 screen, bool evenIfUnchanged = false)
+    {
+        var canvasList = Ordered();
+        if (!evenIfUnchanged && LaidOutAsNow(screen, canvasList)) return;
+        laidOutChanges = World.UiLayoutChanges;
+        laidOutScreen = screen;
+        laidOutMeasurer = Measurer;
+        laidOutCanvases.Clear();
+        laidOutCanvases.AddRange(canvasList);
+        LayoutPasses++;
         LayoutStamp++;
-        foreach (var canvas in Ordered())
+        foreach (var canvas in laidOutCanvases)
         {
             canvas.UpdateScale(screen);
             var size = canvas.Size;

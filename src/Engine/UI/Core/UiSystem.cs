@@ -7,8 +7,9 @@ namespace Engine.UI;
 /// Each frame, right after input is polled, it lays every canvas out, delivers the pointer's events to the top-most
 /// widget under it, and runs the focused input field's typing; in the draw step it lays out again (rows built or
 /// destroyed during the frame count already) and draws every canvas in sort order, each in hierarchy order (parents
-/// under children, earlier siblings under later ones). <see cref="ForceLayout"/> lays out at once for code that needs
-/// sizes before then.
+/// under children, earlier siblings under later ones). A pass is left out when nothing it reads changed since the
+/// last one (<see cref="LayoutPasses"/> counts those that ran). <see cref="ForceLayout"/> lays out at once for code that
+/// needs sizes before then.
 /// </summary>
 public sealed partial class UiSystem : IFrameModule, IOverlayDrawer
 {
@@ -91,5 +92,5 @@ public sealed partial class UiSystem : IFrameModule, IOverlayDrawer
     void IFrameModule.Draw(World world) => LayoutUnlessPainted(new Vector2(world.Screen.Width, world.Screen.Height));
 
     /// <summary>Lays out every canvas now, at the window size of this frame.</summary>
-    public void ForceLayout() => Layout(new Vector2(World.Screen.Width, World.Screen.Height));
+    public void ForceLayout() => Layout(new Vector2(World.Screen.Width, World.Screen.Height), evenIfUnchanged: true);
 }

@@ -7,8 +7,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit { get; set => LayoutChange.Set(this, ref field, value); }
+    public FitMode VerticalFit { get; set => LayoutChange.Set(this, ref field, value); }
 
     internal void Fit(RectTransform rt, in LayoutFrame parent, in LayoutMeasure m)
     {

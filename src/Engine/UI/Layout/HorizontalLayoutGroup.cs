@@ -5,6 +5,6 @@ namespace Engine.UI;
 public sealed class HorizontalLayoutGroup : LinearLayoutGroup
 {
     protected override int MainAxis => 0;
-    public override bool ChildForceExpandWidth { get; set; }
-    public override bool ChildForceExpandHeight { get; set; } = true;
+    public override bool ChildForceExpandWidth { get; set => LayoutChange.Set(this, ref field, value); }
+    public override bool ChildForceExpandHeight { get; set => LayoutChange.Set(this, ref field, value); } = true;
 }

@@ -6,13 +6,13 @@ namespace Engine.UI;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1;
-    public float MinHeight { get; set; } = -1;
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
+    public bool IgnoreLayout { get; set => LayoutChange.Set(this, ref field, value); }
+    public float MinWidth { get; set => LayoutChange.Set(this, ref field, value); } = -1;
+    public float MinHeight { get; set => LayoutChange.Set(this, ref field, value); } = -1;
+    public float PreferredWidth { get; set => LayoutChange.Set(this, ref field, value); } = -1;
+    public float PreferredHeight { get; set => LayoutChange.Set(this, ref field, value); } = -1;
 
     /// <summary>Share of a group's spare room this element takes, relative to its siblings' (0 for none).</summary>
-    public float FlexibleWidth { get; set; } = -1;
-    public float FlexibleHeight { get; set; } = -1;
+    public float FlexibleWidth { get; set => LayoutChange.Set(this, ref field, value); } = -1;
+    public float FlexibleHeight { get; set => LayoutChange.Set(this, ref field, value); } = -1;
 }

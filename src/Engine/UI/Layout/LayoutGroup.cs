@@ -6,8 +6,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public RectOffset Padding { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset Padding { get; set => LayoutChange.Set(this, ref field, value); }
+    public TextAnchor ChildAlignment { get; set => LayoutChange.Set(this, ref field, value); } = TextAnchor.UpperLeft;
 
     internal abstract void Arrange(RectTransform self, in LayoutMeasure m);
     internal abstract float PreferredWidth(in LayoutMeasure m);

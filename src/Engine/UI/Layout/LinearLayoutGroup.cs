@@ -11,9 +11,9 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ControlChildWidth { get; set; } = true;
-    public bool ControlChildHeight { get; set; } = true;
+    public float Spacing { get; set => LayoutChange.Set(this, ref field, value); }
+    public bool ControlChildWidth { get; set => LayoutChange.Set(this, ref field, value); } = true;
+    public bool ControlChildHeight { get; set => LayoutChange.Set(this, ref field, value); } = true;
     public abstract bool ChildForceExpandWidth { get; set; }
     public abstract bool ChildForceExpandHeight { get; set; }
 

@@ -5,6 +5,6 @@ namespace Engine.UI;
 public sealed class VerticalLayoutGroup : LinearLayoutGroup
 {
     protected override int MainAxis => 1;
-    public override bool ChildForceExpandWidth { get; set; } = true;
-    public override bool ChildForceExpandHeight { get; set; }
+    public override bool ChildForceExpandWidth { get; set => LayoutChange.Set(this, ref field, value); } = true;
+    public override bool ChildForceExpandHeight { get; set => LayoutChange.Set(this, ref field, value); }
 }

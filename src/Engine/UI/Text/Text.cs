@@ -27,13 +27,13 @@ public sealed partial class Text : Graphic
         }
     }
 
-    public float FontSize { get; set; } = 24f;
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public float FontSize { get; set => LayoutChange.Set(this, ref field, value); } = 24f;
+    public TextAnchor Alignment { get; set => LayoutChange.Set(this, ref field, value); } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow { get; set => LayoutChange.Set(this, ref field, value); } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set => LayoutChange.Set(this, ref field, value); } = VerticalWrapMode.Truncate;
 
     /// <summary>Multiplies the distance between lines.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get; set => LayoutChange.Set(this, ref field, value); } = 1f;
 
     public bool RichText
     {
@@ -59,9 +59,9 @@ public sealed partial class Text : Graphic
     }
 
     /// <summary>Shrinks or grows the size, between the limits, to the largest that fits the rectangle.</summary>
-    public bool BestFit { get; set; }
-    public float BestFitMinSize { get; set; } = 10f;
-    public float BestFitMaxSize { get; set; } = 40f;
+    public bool BestFit { get; set => LayoutChange.Set(this, ref field, value); }
+    public float BestFitMinSize { get; set => LayoutChange.Set(this, ref field, value); } = 10f;
+    public float BestFitMaxSize { get; set => LayoutChange.Set(this, ref field, value); } = 40f;
 
     /// <summary>Cuts drawing off at the rectangle's edges.</summary>
     public bool ClipToRect { get; set; }
@@ -108,6 +108,7 @@ public sealed partial class Text : Graphic
         runs = null;
         plainText = null;
         ClearLayouts();
+        LayoutChange.Note(this);
     }
 
     private LayoutMeasure CurrentMeasure() => new(Ui.Measurer, RectTransform.Canvas is null ? 1f : RectTransform.PixelsPerUnit);

@@ -28,7 +28,12 @@ public sealed partial class InputField
             Refresh();
             OnValueChanged.Invoke(text);
         }
-        if (text != before || caret != caretBefore) blinkStart = World.Time.UnscaledTime;
+        if (text != before || caret != caretBefore)
+        {
+            blinkStart = World.Time.UnscaledTime;
+            // The shown text scrolls to keep the caret in the box at the next layout.
+            LayoutChange.Note(this);
+        }
 
         if (input.RawKeyDown(Key.Return))
         {

@@ -42,7 +42,11 @@ public sealed partial class InputField : Selectable
     public int CaretPosition
     {
         get => caret;
-        set => caret = Math.Clamp(value, 0, text.Length);
+        set
+        {
+            caret = Math.Clamp(value, 0, text.Length);
+            LayoutChange.Note(this);
+        }
     }
 
     public Text? TextComponent
@@ -99,6 +103,7 @@ public sealed partial class InputField : Selectable
         if (!IsInteractable()) return;
         Ui.Focus(this);
         caret = text.Length;
+        LayoutChange.Note(this);
     }
 
     public void DeactivateInputField()
@@ -118,6 +123,7 @@ public sealed partial class InputField : Selectable
         }
         text = value;
         caret = Math.Clamp(caret, 0, text.Length);
+        LayoutChange.Note(this);
         Refresh();
         if (notify) OnValueChanged.Invoke(text);
     }
@@ -153,6 +159,7 @@ public sealed partial class InputField : Selectable
         if (!IsInteractable()) return;
         Ui.Focus(this);
         caret = CaretIndexAt(eventData.Position.X);
+        LayoutChange.Note(this);
         blinkStart = World.Time.UnscaledTime;
     }
 

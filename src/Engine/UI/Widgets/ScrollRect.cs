@@ -16,13 +16,13 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     private Vector2 lastContentPosition;
     private float? pendingVertical, pendingHorizontal;
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content { get; set => LayoutChange.Set(this, ref field, value); }
 
     /// <summary>The clipping window; the scroll view's own rectangle when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport { get; set => LayoutChange.Set(this, ref field, value); }
 
-    public bool Horizontal { get; set; }
-    public bool Vertical { get; set; } = true;
+    public bool Horizontal { get; set => LayoutChange.Set(this, ref field, value); }
+    public bool Vertical { get; set => LayoutChange.Set(this, ref field, value); } = true;
 
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 48f;
@@ -53,7 +53,11 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             float hidden = c.Height - v.Height;
             return hidden <= 0.001f ? 1f : Math.Clamp(1f - ((c.Y + c.Height) - (v.Y + v.Height)) / hidden, 0f, 1f);
         }
-        set => pendingVertical = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            pendingVertical = Math.Clamp(value, 0f, 1f);
+            LayoutChange.Note(this);
+        }
     }
 
     /// <summary>0 at the left, 1 at the right; applied in the next layout pass.</summary>
@@ -66,7 +70,11 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
             float hidden = c.Width - v.Width;
             return hidden <= 0.001f ? 0f : Math.Clamp((v.X - c.X) / hidden, 0f, 1f);
         }
-        set => pendingHorizontal = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            pendingHorizontal = Math.Clamp(value, 0f, 1f);
+            LayoutChange.Note(this);
+        }
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData)
