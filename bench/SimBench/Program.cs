@@ -99,6 +99,8 @@ var process = Process.GetCurrentProcess();
 var cpu0 = process.TotalProcessorTime;
 int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
 long processAllocated0 = GC.GetTotalAllocatedBytes(precise: false);
+var masterUi = Engine.UI.UiSystem.Of(master);
+long layoutPasses0 = masterUi.LayoutPasses;
 var wall = Stopwatch.StartNew();
 int frames = seconds * 60;
 var masterFrame = new double[frames];
@@ -139,6 +141,7 @@ int kills = gm.GetPlayerList().Sum(p => p.kills);
 
 Console.WriteLine($"participants {participants} ({humans} clients, {bots} bots), frames {frames}, {elapsed:F1} s, kills so far {kills}");
 Console.WriteLine($"master client whole frame (simulation + painting): median {Median(masterFrame):F3} ms, p99 {P99(masterFrame):F3} ms; painting alone median {Median(masterPaint):F3} ms ({painters[0].Calls / (double)frames:F0} draw calls per frame)");
+Console.WriteLine($"master client UI layout passes: {(masterUi.LayoutPasses - layoutPasses0) / (double)frames:F2} per frame (a frame whose UI did not change runs none)");
 Console.WriteLine($"other client whole frame: median {Median(otherFrame):F3} ms, p99 {P99(otherFrame):F3} ms");
 Console.WriteLine($"allocated on the master's thread: {masterAllocated / (double)frames:F0} bytes per frame, of which painting {paintAllocated / (double)frames:F0}");
 Console.WriteLine($"allocated in the whole process (both clients, receive threads, embedded server): {processAllocated / (double)frames:F0} bytes per frame; collections gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}");
