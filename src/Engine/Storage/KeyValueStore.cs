@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 namespace Engine;
 
 /// <summary>
-/// Persistent key-value settings (text, int, float) in one JSON file. Every write saves at once, atomically
+/// Persistent key-value settings (text, int, float) in one JSON file. Every change saves at once, atomically
 /// (a temporary file renamed over the old one), so a crash mid-write loses nothing. A file that cannot be read is
 /// logged, kept beside as "&lt;name&gt;.corrupt-&lt;time&gt;", and replaced by an empty store.
 /// </summary>
@@ -50,6 +50,9 @@ public sealed class KeyValueStore
 
     private void Set(string key, Kind kind, string value)
     {
+        // Setting what is stored already changes nothing, so nothing is written (the menu sets the stored name back
+        // as it starts, and a synced write on the first frame's way costs more than the rest of its start).
+        if (values.TryGetValue(key, out var stored) && stored == (kind, value)) return;
         values[key] = (kind, value);
         Save();
     }

@@ -38,6 +38,33 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Setting_a_key_to_what_it_holds_writes_nothing_and_a_new_type_or_value_does()
+    {
+        var s = new KeyValueStore(FilePath);
+        s.SetString("NameLB", "Ada");
+        s.SetInt("n", 5);
+        s.SetFloat("volume", 0.75f);
+        int saves = s.SaveCount;
+        var written = File.GetLastWriteTimeUtc(FilePath);
+        File.SetLastWriteTimeUtc(FilePath, written.AddHours(-1));
+
+        s.SetString("NameLB", "Ada");
+        s.SetInt("n", 5);
+        s.SetFloat("volume", 0.75f);
+        Assert.Equal(saves, s.SaveCount);
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(FilePath));
+
+        s.SetString("n", "5"); // the same text as another type is a change
+        s.SetString("NameLB", "ada");
+        Assert.Equal(saves + 2, s.SaveCount);
+        var again = new KeyValueStore(FilePath);
+        Assert.Equal("5", again.GetString("n"));
+        Assert.Equal(0, again.GetInt("n"));
+        Assert.Equal("ada", again.GetString("NameLB"));
+        Assert.Equal(0.75f, again.GetFloat("volume"));
+    }
+
+    [Fact]
     public void A_stale_temporary_file_from_a_crash_mid_write_does_not_affect_the_store()
     {
         var s = new KeyValueStore(FilePath);
