@@ -35,13 +35,25 @@ public sealed class Transform
     public Vector2 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Version++; ForgetWorld(); }
+        set
+        {
+            bool same = Same(localPosition, value);
+            localPosition = value;
+            Version++;
+            if (!same) ForgetWorld();
+        }
     }
 
     public float LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Version++; ForgetWorld(); }
+        set
+        {
+            bool same = BitConverter.SingleToInt32Bits(localRotation) == BitConverter.SingleToInt32Bits(value);
+            localRotation = value;
+            Version++;
+            if (!same) ForgetWorld();
+        }
     }
 
     public Vector2 LocalScale
@@ -49,10 +61,11 @@ public sealed class Transform
         get => localScale;
         set
         {
-            if (GameObject.HasRect && value != localScale) GameObject.NoteLayoutChange();
+            bool same = Same(localScale, value);
+            if (GameObject.HasRect && !same) GameObject.NoteLayoutChange();
             localScale = value;
             Version++;
-            ForgetWorld();
+            if (!same) ForgetWorld();
         }
     }
 
@@ -71,6 +84,10 @@ public sealed class Transform
             return localToWorld;
         }
     }
+
+    /// <summary>The very same bits (a write of the value already there keeps the world matrix; -0 and 0 differ).</summary>
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     private void ForgetWorld()
     {
