@@ -13,6 +13,11 @@ public sealed class Animator : Component, ILateUpdate
     private float stateTime;
     private int lastFrame = -1;
 
+    // The last look through the transitions that took none, and what it read: the same state, parameters and
+    // transitions take none again, unless one waits for the clip to end (time alone can satisfy it).
+    private int parametersVersion;
+    private (AnimatorController.State? State, int Parameters, AnimatorController? Controller, int Transitions) nothingTaken;
+
     public AnimatorController? Controller { get; set; }
     public float Speed { get; set; } = 1f;
 
@@ -36,7 +41,12 @@ public sealed class Animator : Component, ILateUpdate
         if (Controller is not null && state is not null) Play(Controller.DefaultState);
     }
 
-    public void SetBool(string name, bool value) => parameters[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (parameters.TryGetValue(name, out var old) && old == value) return;
+        parameters[name] = value;
+        parametersVersion++;
+    }
     public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
 
     /// <summary>Switches to a state at once, from its first frame.</summary>
@@ -61,18 +71,28 @@ public sealed class Animator : Component, ILateUpdate
 
     private void TakeTransition()
     {
-        foreach (var t in Controller!.Transitions)
+        var transitions = Controller!.Transitions;
+        var looked = (state, parametersVersion, Controller, transitions.Count);
+        if (looked == nothingTaken) return;
+        bool waitsForClip = false;
+        foreach (var t in transitions)
         {
             if (t.From != AnimatorController.AnyState && t.From != state!.Name) continue;
             if (t.From == AnimatorController.AnyState && t.To == state!.Name) continue;
-            if (t.AfterClipEnds && NormalizedTime < 1f) continue;
+            if (t.AfterClipEnds)
+            {
+                waitsForClip = true;
+                if (NormalizedTime < 1f) continue;
+            }
             bool all = true;
             foreach (var (p, v) in t.Conditions)
                 if (GetBool(p) != v) { all = false; break; }
             if (!all) continue;
+            nothingTaken = default;
             Play(t.To);
             return;
         }
+        nothingTaken = waitsForClip ? default : looked;
     }
 
     private void Show()

@@ -57,4 +57,49 @@ public class AnimatorTests
         world.Step(0.02f);
         Assert.Equal("Idle", a.CurrentState);
     }
+
+    [Fact]
+    public void Frames_without_a_transition_do_not_hide_one_that_time_a_parameter_a_play_or_a_new_transition_makes_due()
+    {
+        var world = new World();
+        var tex = new Texture("t", 3, 1);
+        AnimationClip Clip(string name, int x) => new(name, [new Sprite(name, tex, x, 0, 1, 1, Vector2.Zero, 16), new Sprite(name + "2", tex, x, 0, 1, 1, Vector2.Zero, 16)], 10, loop: false);
+        var controller = new AnimatorController().AddState("Idle", Clip("idle", 0)).AddState("Run", Clip("run", 1)).AddState("Hit", Clip("hit", 2))
+            .AddTransition("Idle", "Run", ("Moving", true)).AddExitTransition("Hit", "Idle");
+        var o = new GameObject("c", world);
+        o.AddComponent<SpriteRenderer>();
+        var a = new Animator { Controller = controller };
+        o.AddComponent(a);
+        for (int i = 0; i < 5; i++) world.Step(0.02f);
+        Assert.Equal("Idle", a.CurrentState);
+
+        // The same value again is no change; a new one is seen at once.
+        a.SetBool("Moving", false);
+        world.Step(0.02f);
+        Assert.Equal("Idle", a.CurrentState);
+        a.SetBool("Moving", true);
+        world.Step(0.02f);
+        Assert.Equal("Run", a.CurrentState);
+
+        // A transition added while frames take none is seen in the next frame.
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+        controller.AddTransition("Run", "Hit", ("Moving", true));
+        world.Step(0.02f);
+        Assert.Equal("Hit", a.CurrentState);
+
+        // Waiting for the clip's end: frames pass without a change and the exit comes when the clip is over (0.2 s).
+        world.Step(0.1f);
+        Assert.Equal("Hit", a.CurrentState);
+        world.Step(0.15f);
+        world.Step(0.02f);
+        Assert.Equal("Idle", a.CurrentState);
+
+        // Played from outside: the new state's transitions are looked at.
+        a.SetBool("Moving", false);
+        world.Step(0.02f);
+        a.Play("Run");
+        a.SetBool("Moving", true);
+        world.Step(0.02f);
+        Assert.Equal("Hit", a.CurrentState);
+    }
 }
