@@ -16,7 +16,7 @@ internal static class Coordinator
         long startAt = DateTimeOffset.UtcNow.AddSeconds(10 + options.Clients / 100.0).ToUnixTimeMilliseconds();
         if (!quiet)
         {
-            Console.WriteLine($"{options.Clients} clients in {rooms} rooms of {options.RoomSize} over {options.Processes} processes of {options.Workers} workers on {options.RoomsAddress}");
+            Console.WriteLine($"{options.Clients} clients in {rooms} rooms of {options.RoomSize} over {options.Processes} processes of {options.Workers} workers on {options.RoomsAddress}, streams {(options.SpreadStreams ? "spread over the interval" : "aligned")}");
         }
 
         var children = new List<(Process Process, string Output)>();
@@ -41,6 +41,7 @@ internal static class Coordinator
                 "--room-size", options.RoomSize.ToString(CultureInfo.InvariantCulture), "--seconds", options.Seconds.ToString(CultureInfo.InvariantCulture),
                 "--warmup", options.WarmupSeconds.ToString(CultureInfo.InvariantCulture), "--workers", options.Workers.ToString(CultureInfo.InvariantCulture),
                 "--stream-rate", options.StreamRate.ToString(CultureInfo.InvariantCulture), "--frame-pause-us", options.FramePauseMicroseconds.ToString(CultureInfo.InvariantCulture),
+                "--stream-phase", options.SpreadStreams ? "spread" : "aligned",
                 "--child-output", output, "--start-at", startAt.ToString(CultureInfo.InvariantCulture),
             })
             {

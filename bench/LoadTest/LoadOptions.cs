@@ -5,7 +5,7 @@ namespace LoadTest;
 
 /// <summary>
 /// Command line: --server ws://HOST:PORT [--clients N] [--room-size N] [--seconds N] [--warmup N]
-/// [--processes N] [--workers N] [--stream-rate N] [--frame-pause-us N] [--ramp [N,N,...]].
+/// [--processes N] [--workers N] [--stream-rate N] [--frame-pause-us N] [--stream-phase aligned|spread] [--ramp [N,N,...]].
 /// </summary>
 internal sealed record LoadOptions
 {
@@ -26,6 +26,13 @@ internal sealed record LoadOptions
     public int Workers { get; init; } = 2;
 
     public int StreamRate { get; init; } = 16;
+
+    /// <summary>
+    /// True (--stream-phase spread): each client starts its stream at a random point of the first interval, as players
+    /// who joined at different times would. False (aligned, the default, as in the earlier rounds): every client of every
+    /// process writes in the same frame, so the server sees all of them at once at each tick of the stream rate.
+    /// </summary>
+    public bool SpreadStreams { get; init; }
 
     /// <summary>Pause between two frames of a worker, in microseconds: 1000 sleeps a millisecond, less spins.</summary>
     public int FramePauseMicroseconds { get; init; } = 1000;
@@ -93,6 +100,12 @@ internal sealed record LoadOptions
             Workers = Int("workers", 2),
             StreamRate = Int("stream-rate", 16),
             FramePauseMicroseconds = Int("frame-pause-us", 1000),
+            SpreadStreams = values.GetValueOrDefault("stream-phase", "aligned") switch
+            {
+                "aligned" => false,
+                "spread" => true,
+                string other => throw new ArgumentException($"--stream-phase is aligned or spread, not \"{other}\""),
+            },
             Processes = Int("processes", 0),
             Ramp = values.TryGetValue("ramp", out string? ramp) ? ramp.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray() : [],
             ChildOutput = values.GetValueOrDefault("child-output"),

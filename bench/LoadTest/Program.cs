@@ -34,7 +34,7 @@ public static class Program
                 result?.Print();
                 return result is null ? 1 : 0;
             }
-            Console.WriteLine($"ramp on {options.RoomsAddress}: rooms of {options.RoomSize}, {options.Seconds} s measured after {options.WarmupSeconds} s of warm-up per step");
+            Console.WriteLine($"ramp on {options.RoomsAddress}: rooms of {options.RoomSize}, streams {(options.SpreadStreams ? "spread" : "aligned")}, {options.Seconds} s measured after {options.WarmupSeconds} s of warm-up per step");
             LoadResult.PrintRampHeader();
             foreach (int clients in options.Ramp)
             {

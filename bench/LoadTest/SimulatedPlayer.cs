@@ -13,12 +13,18 @@ internal sealed class SimulatedPlayer
 {
     private readonly LatencyRecorder recorder;
     private NetworkObject? character;
+    private readonly bool spreadStream;
+    private readonly int streamRate;
     private long nextCallAt;
+    private double streamPhase;
+    private long streamFrom;
     private int calls;
 
-    public SimulatedPlayer(int index, string appVersion, int streamRate, LatencyRecorder recorder)
+    public SimulatedPlayer(int index, string appVersion, int streamRate, bool spreadStream, LatencyRecorder recorder)
     {
         Index = index;
+        this.streamRate = streamRate;
+        this.spreadStream = spreadStream;
         this.recorder = recorder;
         Client = new RoomClient(new RoomClientSettings { AppVersion = appVersion }) { Nickname = $"load{index}", StreamRate = streamRate };
         Client.StreamReceived += OnStream;
@@ -41,6 +47,7 @@ internal sealed class SimulatedPlayer
         character = Client.CreateObject("playerTemplate", new Vector2(random.Next(-20, 20), 5), 0, 0, -1);
         // Spread the calls over the second so they do not all leave in the same frame.
         nextCallAt = Stopwatch.GetTimestamp() + (long)(random.NextDouble() * Stopwatch.Frequency);
+        streamPhase = spreadStream ? random.NextDouble() : 0;
     }
 
     /// <summary>One game frame: dispatch, the owner's writes, flush.</summary>
@@ -51,7 +58,13 @@ internal sealed class SimulatedPlayer
         if (character is not null && Client.InRoom)
         {
             long now = Stopwatch.GetTimestamp();
-            if (Client.TryTakeStreamTurn())
+            if (streamFrom == 0)
+            {
+                // Counted from the first frame the workers step, not from the spawn: the processes start their frame
+                // loops together, after every client has joined.
+                streamFrom = now + (long)(streamPhase * Stopwatch.Frequency / Math.Max(1, streamRate));
+            }
+            if (now >= streamFrom && Client.TryTakeStreamTurn())
             {
                 float t = (float)(now % 10_000);
                 Client.WriteStream(character, new Vector2(t, 1), new Vector2(2, 0), new Vector2(3, 4), true, false, 0.5f, (double)now);

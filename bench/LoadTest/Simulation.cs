@@ -22,7 +22,7 @@ internal sealed class Simulation : IDisposable
         string version = "load-" + Guid.NewGuid().ToString("N")[..8];
         recorders = Enumerable.Range(0, options.Workers).Select(_ => new LatencyRecorder()).ToArray();
         players = Enumerable.Range(0, options.Clients)
-            .Select(i => new SimulatedPlayer(i, version, options.StreamRate, recorders[i % options.Workers]))
+            .Select(i => new SimulatedPlayer(i, version, options.StreamRate, options.SpreadStreams, recorders[i % options.Workers]))
             .ToArray();
     }
 
