@@ -66,12 +66,19 @@ public static class RoomServerApp
     {
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole();
-        builder.Services.Configure<ConsoleLoggerOptions>(options => options.FormatterName = settings.LogFormat switch
+        builder.Services.Configure<ConsoleLoggerOptions>(options =>
         {
-            ConsoleLogFormat.Json => ConsoleFormatterNames.Json,
-            // The journal adds its own time stamps and reads the priority prefix.
-            _ when SystemdHelpers.IsSystemdService() => ConsoleFormatterNames.Systemd,
-            _ => ConsoleFormatterNames.Simple,
+            options.FormatterName = settings.LogFormat switch
+            {
+                ConsoleLogFormat.Json => ConsoleFormatterNames.Json,
+                // The journal adds its own time stamps and reads the priority prefix.
+                _ when SystemdHelpers.IsSystemdService() => ConsoleFormatterNames.Systemd,
+                _ => ConsoleFormatterNames.Simple,
+            };
+            // Requests run on the sockets' own threads (see Program), each serving many connections: when a flood of
+            // lines fills the console's queue, lines are dropped (the logger says how many) rather than that thread
+            // waiting for a slow terminal or journal.
+            options.QueueFullMode = ConsoleLoggerQueueFullMode.DropWrite;
         });
         builder.Services.Configure<SimpleConsoleFormatterOptions>(options =>
         {
