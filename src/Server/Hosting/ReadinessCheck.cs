@@ -6,20 +6,17 @@ namespace Server.Hosting;
 /// <summary>Ready means: every store answers (the profile store, and Redis where one is configured) and the server is not shutting down.</summary>
 internal sealed class ReadinessCheck(ServerStores stores, ConnectionDrain drain) : IHealthCheck
 {
-    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
     {
         if (drain.IsDraining)
         {
-            return HealthCheckResult.Unhealthy("the server is shutting down");
+            return Task.FromResult(HealthCheckResult.Unhealthy("the server is shutting down"));
         }
-        // The dedicated server handles requests on the sockets' own threads, each serving many connections, and
-        // the SQLite store's check is a read from its file: it runs on the thread pool instead.
-        await Task.Yield();
         var reports = stores.All.Select(s => (s.Name, Report: s.Check())).ToList();
         var data = reports.ToDictionary(r => r.Name, r => (object)r.Report.Detail);
         string[] failing = [.. reports.Where(r => !r.Report.Healthy).Select(r => $"{r.Name}: {r.Report.Detail}")];
-        return failing.Length == 0
+        return Task.FromResult(failing.Length == 0
             ? HealthCheckResult.Healthy("every store serves", data)
-            : HealthCheckResult.Unhealthy(string.Join("; ", failing), data: data);
+            : HealthCheckResult.Unhealthy(string.Join("; ", failing), data: data));
     }
 }

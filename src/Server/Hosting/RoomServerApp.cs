@@ -167,13 +167,19 @@ public static class RoomServerApp
         WebApplication app = builder.Build();
         connectionGate = new ConnectionGate(app.Services.GetRequiredService<Ledger>(), app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Server.Connections"));
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
-        // Answers 200 while the process runs: "ok", or "degraded" and the stores that do not serve, one line each.
-        app.MapGet(EndpointPaths.Health, async (ServerStores stores) =>
+        // The dedicated server handles requests on the sockets' own threads, each serving many connections (see its
+        // Program). A session's frames never block there, but a plain request may (the SQLite profile store and the
+        // health reports read its file synchronously): every request that is not a WebSocket goes on on the pool.
+        app.Use(async (context, next) =>
         {
-            // Asking the stores reads a file; not on a socket's own thread (see ReadinessCheck).
-            await Task.Yield();
-            return Results.Text(stores.HealthText());
+            if (!context.WebSockets.IsWebSocketRequest)
+            {
+                await Task.Yield();
+            }
+            await next(context);
         });
+        // Answers 200 while the process runs: "ok", or "degraded" and the stores that do not serve, one line each.
+        app.MapGet(EndpointPaths.Health, (ServerStores stores) => Results.Text(stores.HealthText()));
         app.MapHealthChecks(EndpointPaths.HealthLive, new HealthCheckOptions { Predicate = _ => false });
         app.MapHealthChecks(EndpointPaths.HealthReady, new HealthCheckOptions { Predicate = check => check.Tags.Contains(ReadyTag) });
         app.MapGet(EndpointPaths.Metrics, (ServerMetrics m) => Results.Text(m.ToText(), "text/plain; version=0.0.4"));

@@ -119,9 +119,6 @@ public sealed class ProfileService : IStoreHealth, IDisposable
         {
             throw new ProfileFailure(503, "ProfileServiceUnavailable", "the profile service is stopped; the server's operator has been told why");
         }
-        // The request may have come this far on a socket's own thread, which serves hundreds of other connections
-        // (see Program): the SQLite store reads and opens its file there, blocking, so it runs on the pool.
-        await Task.Yield();
         try
         {
             return await work(store);
