@@ -32,12 +32,18 @@ public sealed class StreamState
         {
             states[objectId] = state = new StreamState();
         }
-        if (state.Sender != sender)
-        {
-            state.Reset();
-            state.Sender = sender;
-        }
+        state.HeardFrom(sender);
         return state;
+    }
+
+    /// <summary>The next entry comes from <paramref name="sender"/>: one other than the last starts over.</summary>
+    public void HeardFrom(int sender)
+    {
+        if (Sender != sender)
+        {
+            Reset();
+            Sender = sender;
+        }
     }
 
     public void Reset()

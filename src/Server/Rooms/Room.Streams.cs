@@ -111,11 +111,7 @@ internal sealed partial class Room
             slot = new KeptStream();
         }
         KeptStream kept = slot!;
-        if (kept.State.Sender != sender)
-        {
-            kept.State.Reset();
-            kept.State.Sender = sender;
-        }
+        kept.State.HeardFrom(sender);
         return kept;
     }
 
