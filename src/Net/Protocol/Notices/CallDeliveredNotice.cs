@@ -1,4 +1,3 @@
-using System.Text;
 using Net.Codec;
 
 namespace Net.Protocol.Notices;
@@ -29,13 +28,9 @@ public sealed class CallDeliveredNotice : IWireMessage
 
     public void WriteBody(WireWriter writer, CodecLimits limits)
     {
-        int count = Encoding.UTF8.GetByteCount(Name);
-        if (count > ProtocolConstants.MaxNameBytes)
-        {
-            throw new ArgumentException($"text of {count} bytes is longer than the limit of {ProtocolConstants.MaxNameBytes}", nameof(Name));
-        }
-        Span<byte> name = stackalloc byte[ProtocolConstants.MaxNameBytes];
-        WriteBody(writer, ObjectId, name[..Encoding.UTF8.GetBytes(Name, name)], Sender, SentAt, Args.Bytes);
+        writer.WriteVarInt(ObjectId);
+        writer.WriteString(Name, ProtocolConstants.MaxNameBytes);
+        WriteAfterName(writer, Sender, SentAt, Args.Bytes);
     }
 
     /// <summary>
@@ -53,6 +48,11 @@ public sealed class CallDeliveredNotice : IWireMessage
         writer.WriteVarInt(objectId);
         writer.WriteVarUInt((uint)name.Length);
         writer.WriteBytes(name);
+        WriteAfterName(writer, sender, sentAt, args);
+    }
+
+    private static void WriteAfterName(WireWriter writer, int sender, double sentAt, ReadOnlySpan<byte> args)
+    {
         writer.WriteVarInt(sender);
         writer.WriteDouble(sentAt);
         writer.WriteBytes(args);
