@@ -195,20 +195,12 @@ internal sealed partial class RoomSession
         {
             case MessageKind.StreamBatch:
                 reader.ReadByte();
-                if (streamBatchesUsed == streamBatches.Count)
-                {
-                    streamBatches.Add(new ReceivedStreamBatch());
-                }
-                ReceivedStreamBatch streams = streamBatches[streamBatchesUsed++];
+                ReceivedStreamBatch streams = NextOf(streamBatches, ref streamBatchesUsed);
                 streams.Read(reader, frameData);
                 return streams;
             case MessageKind.RemoteCall:
                 reader.ReadByte();
-                if (callsUsed == calls.Count)
-                {
-                    calls.Add(new ReceivedRemoteCall());
-                }
-                ReceivedRemoteCall call = calls[callsUsed++];
+                ReceivedRemoteCall call = NextOf(calls, ref callsUsed);
                 call.Read(reader);
                 return call;
             case MessageKind.Ping:
@@ -221,6 +213,16 @@ internal sealed partial class RoomSession
             default:
                 return MessageReader.ReadRequest(reader);
         }
+    }
+
+    /// <summary>The next of the frame's reused messages of one kind, made when the frame holds more than any before.</summary>
+    private static T NextOf<T>(List<T> reused, ref int used) where T : new()
+    {
+        if (used == reused.Count)
+        {
+            reused.Add(new T());
+        }
+        return reused[used++];
     }
 
     private void Malformed(string reason)
