@@ -44,8 +44,6 @@ internal sealed partial class AppSpace
             }
             claiming.Add(name);
         }
-        // Answered: the room opened, or the refusal was sent with the room's charge given back.
-        bool settled = false;
         try
         {
             bool claimed = false;
@@ -66,29 +64,25 @@ internal sealed partial class AppSpace
                 {
                     services.Ledger.RemoveRoom(session.Account);
                     Fail(session, batch, request.Kind, refusal is null ? FailureCode.NameTaken : FailureCode.LimitReached, refusal ?? $"a room named \"{name}\" exists already");
-                    settled = true;
                     return;
                 }
                 Open(session, request, name, batch);
-                settled = true;
             }
         }
-        finally
+        catch
         {
-            if (!settled)
+            // A fault of ours on the way (it goes on up to the session, which closes): the name, the room's charge
+            // and any claim in Redis are not kept for a room that was never made.
+            lock (Gate)
             {
-                // A fault of ours on the way (it goes on up to the session, which closes): the name, the room's charge
-                // and any claim in Redis are not kept for a room that was never made.
-                lock (Gate)
+                claiming.Remove(name);
+                if (!rooms.ContainsKey(name))
                 {
-                    claiming.Remove(name);
-                    if (!rooms.ContainsKey(name))
-                    {
-                        services.Ledger.RemoveRoom(session.Account);
-                        directory.Release(Version, name);
-                    }
+                    services.Ledger.RemoveRoom(session.Account);
+                    directory.Release(Version, name);
                 }
             }
+            throw;
         }
     }
 
