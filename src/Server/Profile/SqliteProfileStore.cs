@@ -307,18 +307,10 @@ internal sealed class SqliteProfileStore : IProfileStore
             return;
         }
         checkpoints?.Dispose();
-        var stopping = System.Diagnostics.Stopwatch.StartNew();
-        while (Interlocked.CompareExchange(ref checkpointing, 1, 0) != 0 && stopping.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(1);
-        }
+        HoldWhenFree(ref checkpointing);
         checkpointer?.Dispose();
         // A write under way finishes first; one that comes later is refused.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Interlocked.CompareExchange(ref writing, 1, 0) != 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(1);
-        }
+        HoldWhenFree(ref writing);
         while (writes.TryDequeue(out var left))
         {
             left.Fail(Closed());
@@ -334,6 +326,16 @@ internal sealed class SqliteProfileStore : IProfileStore
             command.Dispose();
         }
         writer.Dispose();
+    }
+
+    /// <summary>Takes <paramref name="flag"/> once whoever holds it lets go, or gives up waiting after 30 s.</summary>
+    private static void HoldWhenFree(ref int flag)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.CompareExchange(ref flag, 1, 0) != 0 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(1);
+        }
     }
 
     private string SessionPlayer(string sessionToken) => sessions.PlayerOf(sessionToken, DateTime.UtcNow) ?? throw ProfileFailure.NotLoggedIn();
