@@ -77,8 +77,7 @@ internal sealed class RoomDirectory : IStoreHealth
     private volatile bool ready;
     private bool subscribed;
     private int rejoinWanted;
-    private int rejoinRunning;
-    // The first join and a returning connection's rejoin may overlap; one at a time, each reads what the last wrote.
+    // Rejoins run one at a time (the first join's and those of a returning connection), each reading what the last wrote.
     private readonly SemaphoreSlim rejoinTurn = new(1, 1);
     private long revision;
 
@@ -248,37 +247,33 @@ internal sealed class RoomDirectory : IStoreHealth
     }
 
     /// <summary>
-    /// Rejoins on a worker, once at a time: both of the client library's connections report their return, and a
-    /// second rejoin running beside the first could undo what the first read.
+    /// Rejoins on a worker. Both of the client library's connections report their return: requests that come while
+    /// a rejoin waits for its turn are served by that one rejoin.
     /// </summary>
     private void RequestRejoin()
     {
         Volatile.Write(ref rejoinWanted, 1);
-        if (Interlocked.CompareExchange(ref rejoinRunning, 1, 0) == 0)
-        {
-            _ = Task.Run(RejoinWhileWantedAsync);
-        }
+        _ = Task.Run(RejoinIfWantedAsync);
     }
 
-    private async Task RejoinWhileWantedAsync()
+    private async Task RejoinIfWantedAsync()
     {
-        do
+        await rejoinTurn.WaitAsync();
+        try
         {
-            while (Interlocked.Exchange(ref rejoinWanted, 0) == 1)
+            if (Interlocked.Exchange(ref rejoinWanted, 0) == 1)
             {
-                try
-                {
-                    await RejoinAsync();
-                }
-                catch (Exception e) when (e is RedisException or TimeoutException)
-                {
-                    log.LogWarning("Writing this process's rooms to the directory again failed: {Reason}", e.Message);
-                }
+                await ReadAllAndBeatAsync();
             }
-            Volatile.Write(ref rejoinRunning, 0);
         }
-        // A request that came after the last check and found the flag still up is served here.
-        while (Volatile.Read(ref rejoinWanted) == 1 && Interlocked.CompareExchange(ref rejoinRunning, 1, 0) == 0);
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            log.LogWarning("Writing this process's rooms to the directory again failed: {Reason}", e.Message);
+        }
+        finally
+        {
+            rejoinTurn.Release();
+        }
     }
 
     /// <summary>One heartbeat: this process is alive; processes that are not are dropped with their rooms.</summary>
