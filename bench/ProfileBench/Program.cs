@@ -62,9 +62,9 @@ public static class Program
             Report("login of an existing account", loginTimes);
 
             // What the HTTP stack, the body's JSON and the answer cost without the store: refused at the session check.
-            var floorTimes = await Run(clients, updates, async (i, t) => await Refused(http));
+            var floorTimes = await Run(clients, updates, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", AddOne, expected: System.Net.HttpStatusCode.Unauthorized));
             Report("floor: refused before the store (no session)", floorTimes);
-            var updateTimes = await Run(clients, updates, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", """{"statistics":[{"name":"Score","value":1}]}""", tokens[i % tokens.Length]));
+            var updateTimes = await Run(clients, updates, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", AddOne, tokens[i % tokens.Length]));
             Report("score update (+1)", updateTimes);
             var readTimes = await Run(clients, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]));
             Report("leaderboard read (top 100)", readTimes);
@@ -74,7 +74,7 @@ public static class Program
             var mixedUpdates = new List<double>();
             var mixedReads = new List<double>();
             await Task.WhenAll(
-                Task.Run(async () => mixedUpdates.AddRange(await Run(writers, updates / 2, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", """{"statistics":[{"name":"Score","value":1}]}""", tokens[i % tokens.Length]), "updates beside reads"))),
+                Task.Run(async () => mixedUpdates.AddRange(await Run(writers, updates / 2, async (i, t) => await Send(http, HttpMethod.Post, "profile/statistics", AddOne, tokens[i % tokens.Length]), "updates beside reads"))),
                 Task.Run(async () => mixedReads.AddRange(await Run(readers, reads, async (i, t) => await Send(http, HttpMethod.Get, "profile/leaderboard?statistic=Score&start=0&max=100", null, tokens[i % tokens.Length]), "reads beside updates"))));
             Report($"score update (+1) beside {readers} reading clients", mixedUpdates);
             Report($"leaderboard read (top 100) beside {writers} updating clients", mixedReads);
@@ -158,24 +158,22 @@ public static class Program
         return times.SelectMany(t => t).ToList();
     }
 
-    private static async Task Refused(HttpClient http)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, "profile/statistics") { Content = new StringContent("""{"statistics":[{"name":"Score","value":1}]}""", Encoding.UTF8, "application/json") };
-        using var response = await http.SendAsync(request);
-        var bytes = await response.Content.ReadAsByteArrayAsync();
-        if (response.StatusCode != System.Net.HttpStatusCode.Unauthorized) throw new InvalidOperationException($"expected a refusal, got {(int)response.StatusCode}");
-        using var answer = JsonDocument.Parse(bytes);
-    }
+    /// <summary>A score update of one point, the request every update phase sends.</summary>
+    private const string AddOne = """{"statistics":[{"name":"Score","value":1}]}""";
 
-    /// <summary>One request and its answer read as the game's profile client reads it (the bytes into a JSON document).</summary>
-    private static async Task<JsonElement> Send(HttpClient http, HttpMethod method, string path, string? body, string? token = null)
+    /// <summary>
+    /// One request and its answer read as the game's profile client reads it (the bytes into a JSON document). It must
+    /// succeed, or answer <paramref name="expected"/> when that is given (the floor's refusals).
+    /// </summary>
+    private static async Task<JsonElement> Send(HttpClient http, HttpMethod method, string path, string? body, string? token = null, System.Net.HttpStatusCode? expected = null)
     {
         using var request = new HttpRequestMessage(method, path);
         if (body is not null) request.Content = new StringContent(body, Encoding.UTF8, "application/json");
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         using var response = await http.SendAsync(request);
         var bytes = await response.Content.ReadAsByteArrayAsync();
-        if (!response.IsSuccessStatusCode) throw new InvalidOperationException($"{method} {path}: {(int)response.StatusCode} {Encoding.UTF8.GetString(bytes)}");
+        if (expected is null ? !response.IsSuccessStatusCode : response.StatusCode != expected)
+            throw new InvalidOperationException($"{method} {path}: {(int)response.StatusCode} {Encoding.UTF8.GetString(bytes)}");
         using var answer = JsonDocument.Parse(bytes);
         return answer.RootElement.Clone();
     }
