@@ -132,7 +132,7 @@ public sealed partial class Physics2D
     public static int OverlapBoxAll(World world, Vector2 center, Vector2 size, float angle, List<Collider2D> results) =>
         CopyInto(Of(world).OverlapBox(center, size, angle), results);
 
-    private static int CopyInto<T>(List<T> found, List<T> results)
+    internal static int CopyInto<T>(List<T> found, List<T> results)
     {
         results.Clear();
         results.AddRange(found);

@@ -37,8 +37,6 @@ public sealed class RayArea
         var found = step == physics.StepCount
             ? physics.CastRayAllAmong(fixtures, min, max, origin, direction, distance)
             : physics.CastRayAll(origin, direction, distance);
-        results.Clear();
-        results.AddRange(found);
-        return results.Count;
+        return Physics2D.CopyInto(found, results);
     }
 }
