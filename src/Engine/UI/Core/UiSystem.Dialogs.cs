@@ -29,7 +29,7 @@ public sealed partial class UiSystem
                     dialogs.RemoveAt(i);
                     continue;
                 }
-                if (!d.IsActiveAndEnabled || d.GameObject.IsDestroyPending) continue;
+                if (!IsShown(d)) continue;
                 int order = d.CanvasOrder;
                 if (top is null || order > topOrder || (order == topOrder && d.OpenedAt > top.OpenedAt))
                 {
@@ -49,7 +49,7 @@ public sealed partial class UiSystem
         {
             foreach (var d in dialogs)
             {
-                if (!d.IsDestroyed && d.IsActiveAndEnabled && !d.GameObject.IsDestroyPending) return true;
+                if (!d.IsDestroyed && IsShown(d)) return true;
             }
             return false;
         }
@@ -60,10 +60,12 @@ public sealed partial class UiSystem
     {
         foreach (var d in dialogs)
         {
-            if (d.IsActiveAndEnabled && !d.GameObject.IsDestroyPending && !d.Transform.IsChildOf(subtree)) return true;
+            if (IsShown(d) && !d.Transform.IsChildOf(subtree)) return true;
         }
         return false;
     }
+
+    private static bool IsShown(ModalDialog d) => d.IsActiveAndEnabled && !d.GameObject.IsDestroyPending;
 
     /// <summary>
     /// Right after input, before any component's update: an Escape press closes the top dialog and is then no
