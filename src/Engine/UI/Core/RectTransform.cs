@@ -129,10 +129,7 @@ public sealed partial class RectTransform : Component
     }
 
     /// <summary>Something the layout reads changed: the UI lays out again (a rectangle not yet on an object has nothing to tell).</summary>
-    private void Changed()
-    {
-        if (GameObject is { } go) go.World.UiLayoutChanges++;
-    }
+    private void Changed() => LayoutChange.Note(this);
 
     /// <summary>The size the builder gave this rectangle (what a layout group falls back on for an element that has no preferred size).</summary>
     internal Vector2 AuthoredSize => authoredSize;
