@@ -71,7 +71,6 @@ public sealed partial class GameObject
             catch (Exception e) { World.ReportException(c, e); }
         }
         components.Remove(c);
-        NoteLayoutChange();
     }
 
     /// <summary>End-of-frame destruction of the object and its children (children first).</summary>

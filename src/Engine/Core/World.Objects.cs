@@ -153,7 +153,12 @@ public sealed partial class World
             try
             {
                 foreach (var c in comps)
-                    if (!c.IsDestroyed) c.GameObject.DestroyComponentNow(c);
+                {
+                    if (c.IsDestroyed) continue;
+                    c.GameObject.DestroyComponentNow(c);
+                    // A destroyed object notes its own change once (DestroyNow); a component destroyed alone notes it here.
+                    c.GameObject.NoteLayoutChange();
+                }
             }
             finally { ScratchComponents.Return(comps); }
             var objs = ScratchObjects.Copy(destroyQueue);
