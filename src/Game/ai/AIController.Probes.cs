@@ -65,10 +65,7 @@ public sealed partial class AIController
             new Vector2(MathF.Max(near, far) + AreaMargin, p.Y + AreaMargin));
         for (float d = 0f; d < maxJumpDistance; d += ProbeStep)
         {
-            probeArea.RaycastAll(new Vector2(p.X + (sideGroundCheckerOffset + d) * whichSide, p.Y), Down, maxJumpHeight, probeHits);
-            bool found = FirstWorldHit(requireFloor: false).Collider is not null;
-            probeHits.Clear();
-            if (found) return true;
+            if (AnyWorldHit(new Vector2(p.X + (sideGroundCheckerOffset + d) * whichSide, p.Y), Down, maxJumpHeight, probeArea)) return true;
         }
         return false;
     }
@@ -180,9 +177,11 @@ public sealed partial class AIController
         return MathF.Acos(cos) * 180f / MathF.PI;
     }
 
-    private bool AnyWorldHit(Vector2 origin, Vector2 direction, float length)
+    /// <param name="area">The colliders around a row of rays, found once for the row; without it the whole physics is searched.</param>
+    private bool AnyWorldHit(Vector2 origin, Vector2 direction, float length, RayArea? area = null)
     {
-        Physics2D.RaycastAll(World, origin, direction, length, probeHits);
+        if (area is not null) area.RaycastAll(origin, direction, length, probeHits);
+        else Physics2D.RaycastAll(World, origin, direction, length, probeHits);
         bool found = FirstWorldHit(requireFloor: false).Collider is not null;
         probeHits.Clear();
         return found;
