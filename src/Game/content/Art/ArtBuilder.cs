@@ -24,12 +24,18 @@ internal sealed class ArtBuilder
 
     public void Sprite(string sheet, string name, Task<PixelCanvas> painting, Vector2 pivot, float ppu = ArtCatalog.PixelsPerUnit)
     {
-        if (!names.Add(name)) throw new InvalidOperationException($"Two generated sprites are named '{name}'.");
+        Claim(name);
         pending.Add((sheet, name, One(painting), pivot, ppu, null));
     }
 
     public void Clip(string sheet, string name, Func<IReadOnlyList<PixelCanvas>> paint, Vector2 pivot, float fps, bool loop) =>
-        pending.Add((sheet, name, Paint(paint), pivot, ArtCatalog.PixelsPerUnit, new ClipTiming(fps, loop)));
+        Clip(sheet, name, Paint(paint), pivot, fps, loop);
+
+    public void Clip(string sheet, string name, Task<IReadOnlyList<PixelCanvas>> painting, Vector2 pivot, float fps, bool loop) =>
+        pending.Add((sheet, name, painting, pivot, ArtCatalog.PixelsPerUnit, new ClipTiming(fps, loop)));
+
+    /// <summary>One part of a painting that makes several (a background's layers, a jump pad's two clips), without waiting for it here.</summary>
+    public static async Task<TPart> PartOf<TWhole, TPart>(Task<TWhole> painting, Func<TWhole, TPart> part) => part(await painting.ConfigureAwait(false));
 
     private static async Task<IReadOnlyList<PixelCanvas>> One(Task<PixelCanvas> painting) => [await painting.ConfigureAwait(false)];
 
@@ -51,7 +57,7 @@ internal sealed class ArtBuilder
             for (int i = 0; i < frames.Count; i++)
             {
                 frameNames[i] = $"{name}#{i}";
-                if (!names.Add(frameNames[i])) throw new InvalidOperationException($"Two generated sprites are named '{frameNames[i]}'.");
+                Claim(frameNames[i]);
                 s.Sheet.Add(frameNames[i], frames[i], pivot);
             }
             clips.Add((name, frameNames, clip));
@@ -73,5 +79,10 @@ internal sealed class ArtBuilder
         foreach (var (name, frames, clip) in clips)
             clipMap[name] = new AnimationClip(name, frames.Select(f => sprites[f]).ToArray(), clip.Fps, clip.Loop);
         return (textures, sprites, clipMap);
+    }
+
+    private void Claim(string name)
+    {
+        if (!names.Add(name)) throw new InvalidOperationException($"Two generated sprites are named '{name}'.");
     }
 }

@@ -60,8 +60,8 @@ public sealed partial class ArtCatalog
         b.Clip("world", ArtNames.PortalNormal, () => WorldObjectPainter.Portal(exitOnly: false), center, 10f, true);
         b.Clip("world", ArtNames.PortalExitOnly, () => WorldObjectPainter.Portal(exitOnly: true), center, 7f, true);
         var jumpPad = ArtBuilder.Paint(WorldObjectPainter.JumpPad);
-        b.Clip("world", ArtNames.JumpPadIdle, () => jumpPad.GetAwaiter().GetResult().Item1, new Vector2(0.5f, 0f), 2f, true);
-        b.Clip("world", ArtNames.JumpPadLaunch, () => jumpPad.GetAwaiter().GetResult().Item2, new Vector2(0.5f, 0f), 16f, false);
+        b.Clip("world", ArtNames.JumpPadIdle, ArtBuilder.PartOf(jumpPad, p => (IReadOnlyList<PixelCanvas>)p.Idle), new Vector2(0.5f, 0f), 2f, true);
+        b.Clip("world", ArtNames.JumpPadLaunch, ArtBuilder.PartOf(jumpPad, p => (IReadOnlyList<PixelCanvas>)p.Launch), new Vector2(0.5f, 0f), 16f, false);
         b.Clip("world", ArtNames.MeleeSwing, ItemPainter.KnifeSwing, center, 20f, false);
 
         // Effects, by the pool names the game spawns them under.
@@ -96,10 +96,11 @@ public sealed partial class ArtCatalog
                 for (int depth = 0; depth < 3; depth++) painted[depth + 1] = BackgroundPainter.Layer(p, depth, rng);
                 return painted;
             });
-            b.Sprite(sheet, ArtNames.Background(p.Name, "sky"), LayerOf(layers, 0), center, BackgroundPixelsPerUnit);
+            b.Sprite(sheet, ArtNames.Background(p.Name, "sky"), ArtBuilder.PartOf(layers, l => l[0]), center, BackgroundPixelsPerUnit);
             for (int depth = 0; depth < 3; depth++)
             {
-                b.Sprite(sheet, ArtNames.Background(p.Name, ArtNames.BackgroundLayers[depth + 1]), LayerOf(layers, depth + 1),
+                int layer = depth + 1; // taken when the painting is done, after the loop has moved on
+                b.Sprite(sheet, ArtNames.Background(p.Name, ArtNames.BackgroundLayers[layer]), ArtBuilder.PartOf(layers, l => l[layer]),
                     new Vector2(0.5f, 0f), BackgroundPixelsPerUnit);
             }
         }
@@ -123,8 +124,6 @@ public sealed partial class ArtCatalog
         };
         return new ArtCatalog(seed, textures, sprites, clips, effects, looks, controllers);
     }
-
-    private static async Task<PixelCanvas> LayerOf(Task<PixelCanvas[]> layers, int index) => (await layers.ConfigureAwait(false))[index];
 
     private static List<PixelCanvas> CharacterPainter_Frames(CharacterStyle s, IEnumerable<CharacterPose> poses) =>
         poses.Select(p => CharacterPainter.Draw(s, p)).ToList();
