@@ -13,18 +13,16 @@ namespace Game.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly StartingRoomServer? embedded;
-    private readonly Log log;
     private Task? serverWatch;
-    private volatile bool serverFailed;
+    private bool serverFailed;
 
-    private GameSession(GameContent content, Uri server, StartingRoomServer? embedded, Log log)
+    private GameSession(GameContent content, Uri server, StartingRoomServer? embedded)
     {
         Content = content;
         Server = server;
         ChatAddress = embedded?.ChatAddress.ToString() ?? Game.UI.RoomChatSettings.MatchingChatAddress(server);
         ProfileAddress = embedded?.ProfileAddress ?? Game.Profile.ProfileServiceSettings.MatchingProfileAddress(server);
         this.embedded = embedded;
-        this.log = log;
     }
 
     public GameContent Content { get; }
@@ -52,16 +50,15 @@ public sealed class GameSession : IDisposable
         if (options.Server is { } address)
         {
             log.Info($"Playing on the room server at {address}.");
-            return new GameSession(GameContent.LoadForStart(), address, null, log);
+            return new GameSession(GameContent.LoadForStart(), address, null);
         }
         // The embedded server keeps its player profiles with the game's own settings.
-        var settings = serverSettings;
-        if (options.DataDir.Length > 0) settings.Profile.DataDirectory = options.DataDir;
+        if (options.DataDir.Length > 0) serverSettings.Profile.DataDirectory = options.DataDir;
         Action<ILoggingBuilder>? logging = serverLog is null ? null : builder => builder
             .ClearProviders()
             .SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning)
             .AddProvider(new ServerLogBridge(serverLog));
-        var server = StartingRoomServer.Start(settings, logging);
+        var server = StartingRoomServer.Start(serverSettings, logging);
         GameContent content;
         try { content = GameContent.LoadForStart(); }
         catch
@@ -69,7 +66,7 @@ public sealed class GameSession : IDisposable
             _ = server.DisposeAsync().AsTask();
             throw;
         }
-        return new GameSession(content, server.RoomsAddress, server, log);
+        return new GameSession(content, server.RoomsAddress, server);
     }
 
     /// <summary>
@@ -97,12 +94,12 @@ public sealed class GameSession : IDisposable
         {
             if (t.IsCompletedSuccessfully)
             {
-                log.Info($"Started the room server on {t.Result.HttpAddress}.");
+                world.Log.Info($"Started the room server on {t.Result.HttpAddress}.");
                 return;
             }
             var fault = t.Exception?.InnerException;
-            log.Error($"Could not start the room server: {fault?.Message}");
-            ServerFailed = true;
+            world.Log.Error($"Could not start the room server: {fault?.Message}");
+            serverFailed = true;
             world.RequestQuit();
         }, TaskScheduler.Default);
     }
@@ -110,17 +107,15 @@ public sealed class GameSession : IDisposable
     /// <summary>Whether a map failed to load after the start.</summary>
     public bool ContentBroken { get; private set; }
 
-    /// <summary>Whether the embedded server could not start.</summary>
-    public bool ServerFailed { get => serverFailed; private set => serverFailed = value; }
-
     /// <summary>
     /// Whether the run fails for the session's sake (a map broken after the start, a server that could not start),
     /// asked as the run ends: a run shorter than the server's start waits for that start, so it still tells how it went.
     /// </summary>
     public bool RunFailed()
     {
+        // The wait also makes the watch's verdict visible here.
         serverWatch?.Wait();
-        return ContentBroken || ServerFailed;
+        return ContentBroken || serverFailed;
     }
 
     /// <summary>Makes the world into the game, with what the command line asked of this run.</summary>
