@@ -111,9 +111,10 @@ public class TextLayoutTests
     [InlineData("averyveryverylongwordthatbreaks  between   spaces", 60f)]
     [InlineData("first line\n<b>second</b> line\n\nfourth", 70f)]
     [InlineData("", 50f)]
+    [InlineData("<b>a</b>b<b>cc</b>d<b>eee</b>f<b>g</b>hh<b>i</b>j<b>kk</b>l", float.PositiveInfinity)]
     public void Measuring_only_gives_the_size_the_whole_layout_has(string markup, float width)
     {
-        foreach (var size in new[] { 8f, 20f, 33f })
+        foreach (var size in new[] { 8f, 20f, 33f, 12.13f })
         {
             var runs = RichText.Parse(markup);
             var whole = new TextLayout(runs, size, width, 1.1f, FallbackTextMeasure.Instance);

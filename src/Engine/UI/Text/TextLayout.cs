@@ -167,12 +167,9 @@ internal sealed class TextLayout
     {
         while (to > from && IsSpace(flat[to - 1])) to--;
         LineCount++;
-        if (measureOnly)
-        {
-            Width = MathF.Max(Width, WidthOf(from, to));
-            return;
-        }
-        var line = new TextLine();
+        // Measured only or laid out, a line's width is summed the same way, so best fit sees the very width the
+        // layout of the size it picks will have.
+        var line = measureOnly ? null : new TextLine();
         float x = 0;
         int i = from;
         while (i < to)
@@ -182,12 +179,13 @@ internal sealed class TextLayout
             var run = runs[StyleAt(i)];
             var piece = flat[i..j];
             float w = measure(piece, size).X + (run.Bold ? boldExtra : 0);
-            line.Segments.Add(new TextSegment(piece, run.Color, run.Bold, x, w));
+            line?.Segments.Add(new TextSegment(piece, run.Color, run.Bold, x, w));
             x += w;
             i = j;
         }
-        line.Width = x;
         Width = MathF.Max(Width, x);
+        if (line is null) return;
+        line.Width = x;
         Lines.Add(line);
     }
 }
