@@ -14,7 +14,16 @@ public sealed class ContentAssets : IAssetLookup
     public ArtCatalog Art { get; }
     public SoundCatalog Sound { get; }
 
-    public static ContentAssets Shared => new(ArtCatalog.Shared, SoundCatalog.Shared);
+    /// <summary>The process's generated art and sound. They do not depend on each other: the sound is made beside the art.</summary>
+    public static ContentAssets Shared
+    {
+        get
+        {
+            var sound = Task.Run(() => SoundCatalog.Shared);
+            var art = ArtCatalog.Shared;
+            return new(art, sound.GetAwaiter().GetResult());
+        }
+    }
 
     public Sprite? FindSprite(string name) => Art.FindSprite(name);
     public AnimationClip? FindEffect(string name) => Art.FindEffect(name);

@@ -59,14 +59,7 @@ public sealed class GameContent
     /// Loads the default folder as the game's start wants it: everything the menu draws at once, the maps on a worker
     /// thread, and without the reachability check, which the content's tests and --check-content make.
     /// </summary>
-    public static GameContent LoadForStart()
-    {
-        // The sound and the art are generated independently of each other: the sound is made beside the art.
-        var sound = Task.Run(() => SoundCatalog.Shared);
-        var art = ArtCatalog.Shared;
-        var assets = new ContentAssets(art, sound.GetAwaiter().GetResult());
-        return ContentLoader.Load(DefaultRoot, assets, ContentChecks.Startup);
-    }
+    public static GameContent LoadForStart() => ContentLoader.Load(DefaultRoot, ContentAssets.Shared, ContentChecks.Startup);
 
     /// <summary>The world's content: loaded from the default folder the first time a world asks, then kept in its services.</summary>
     public static GameContent For(World world)
