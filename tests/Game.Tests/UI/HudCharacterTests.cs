@@ -1,4 +1,5 @@
 using Engine;
+using Game.Tests.Support;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -6,7 +7,7 @@ namespace Game.Tests.UI;
 public sealed class HudCharacterTests
 {
     private static FloatingBar BarOf(HudFixture f) =>
-        f.Hud.floatingUIPanel!.Transform.Children.Select(c => c.GameObject.GetComponent<FloatingBar>()!).Single(b => !b.GameObject.IsDestroyPending);
+        f.Hud.floatingUIPanel!.Transform.Children.Select(c => c.GameObject.GetComponent<FloatingBar>()!).Single(b => b.GameObject.ActiveSelf && !b.GameObject.IsDestroyPending);
 
     [Fact]
     public void The_local_character_gets_a_bar_with_its_name_health_and_shield_that_goes_when_it_dies()
@@ -32,7 +33,60 @@ public sealed class HudCharacterTests
 
         me.health = 0;
         f.Step(2);
-        Assert.True(bar.GameObject.IsDestroyed);
+        Assert.False(bar.GameObject.ActiveInHierarchy);
+        Assert.Null(bar.owner);
+    }
+
+    /// <summary>
+    /// A character's start-up takes the bar the last death put away, and that bar must then be exactly what a new bar
+    /// would be: the first life here leaves behind everything a bar can show (shield, gun readiness, health shown or
+    /// hidden), and a second world, where the same character is the first to appear, builds a new bar to compare with.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bar_taken_again_for_a_new_life_is_what_a_new_bar_would_be(bool firstIsLocal)
+    {
+        using var f = new HudFixture();
+        f.Gm.gameStarted = true;
+        f.Gm.showEnemyHealth = false;
+        Own(f, firstIsLocal);
+        var first = f.SpawnLocal();
+        if (!firstIsLocal) f.Gm.ourPlayer = null;
+        f.Step(2);
+        var bar = BarOf(f);
+        first.maxShield = 100;
+        first.shield = 40;
+        first.health = first.character!.data.maxHealth / 3;
+        if (first.curWeapon is Game.Combat.Weapon gun) gun.curFR = 0.2f;
+        f.Step();
+        first.health = 0;
+        f.Step(2);
+        Assert.False(bar.GameObject.ActiveSelf);
+
+        Own(f, !firstIsLocal);
+        var second = f.SpawnLocal();
+        if (firstIsLocal) f.Gm.ourPlayer = null;
+        f.Step(2);
+        Assert.Same(bar, BarOf(f));
+        Assert.Same(second, bar.owner);
+
+        using var fresh = new HudFixture();
+        fresh.Gm.gameStarted = true;
+        fresh.Gm.showEnemyHealth = false;
+        Own(fresh, !firstIsLocal);
+        fresh.SpawnLocal();
+        if (firstIsLocal) fresh.Gm.ourPlayer = null;
+        fresh.Step(2);
+        Assert.Equal(ObjectState.Of(BarOf(fresh).GameObject), ObjectState.Of(bar.GameObject));
+        Assert.Empty(f.Errors);
+    }
+
+    /// <summary>Off the network a character belongs to player 1: the local player's, or the bot Cy's.</summary>
+    private static void Own(HudFixture f, bool local)
+    {
+        f.Me.playerID = local ? 1 : 99;
+        f.Cy.playerID = local ? 5 : 1;
     }
 
     [Theory]
@@ -52,7 +106,7 @@ public sealed class HudCharacterTests
         var bar = BarOf(f);
         Assert.Equal("<color=red>Cy", bar.playerNameText!.PlainText);
         Assert.Equal(Color.White, bar.playerNameText.Color);
-        Assert.Equal(showEnemyHealth, bar.hpBarObj.IsAlive());
+        Assert.Equal(showEnemyHealth, bar.hpBarObj!.ActiveSelf);
         other.health = 0;
         f.Step(2);
         Assert.Empty(f.Errors);

@@ -81,6 +81,13 @@ public sealed partial class UIManager
     public void SpawnFloatingBar(PlayerController forPlayer)
     {
         if (floatingHPBarTemplate is null || floatingUIPanel is null) return;
+        if (FloatingBar.TakePutAway(floatingUIPanel.Transform) is { } again)
+        {
+            again.owner = forPlayer;
+            again.gm = gm;
+            again.SetUp();
+            return;
+        }
         var bar = floatingHPBarTemplate.Instantiate(floatingUIPanel.Transform).GetComponent<FloatingBar>();
         if (bar is null) return;
         bar.owner = forPlayer;
