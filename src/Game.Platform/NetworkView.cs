@@ -42,6 +42,8 @@ public sealed class NetworkView : Component
     {
         GameObject.GetComponents(observers);
         if (IsSceneObject && SceneId > 0) Service?.RegisterSceneView(this);
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++) RemoteMethods.Prepare(components[i].GetType());
     }
 
     protected override void OnDestroy()

@@ -21,22 +21,46 @@ internal static class RemoteMethods
         public Invoker Invoke => invoke ??= Compile(this);
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), Handler?> cache = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Handler>> types = new();
 
-    public static Handler? Find(Type type, string name) => cache.GetOrAdd((type, name), static key =>
+    public static Handler? Find(Type type, string name) => HandlersOf(type).GetValueOrDefault(name);
+
+    /// <summary>
+    /// Every [Remote] method of <paramref name="type"/> by name, found in one walk of the type and its bases the
+    /// first time the type is seen: a class's own method comes before its base's of the same name, and of two in
+    /// one class the first the walk meets. Never changed once made, so any thread may read it.
+    /// </summary>
+    private static Dictionary<string, Handler> HandlersOf(Type type) => types.GetOrAdd(type, static type =>
     {
-        for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
+        var handlers = new Dictionary<string, Handler>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != key.Item2 || m.GetCustomAttribute<RemoteAttribute>() is null) continue;
+                if (handlers.ContainsKey(m.Name) || m.GetCustomAttribute<RemoteAttribute>() is null) continue;
                 var ps = m.GetParameters().Select(p => p.ParameterType).ToArray();
                 bool info = ps.Length > 0 && ps[^1] == typeof(CallInfo);
-                return new Handler(m, info ? ps[..^1] : ps, info);
+                handlers.Add(m.Name, new Handler(m, info ? ps[..^1] : ps, info));
             }
         }
-        return null;
+        return handlers;
     });
+
+    /// <summary>
+    /// Finds and compiles the handlers of <paramref name="type"/> now, when its first network object is made, rather
+    /// than on the first call of each name: that call then costs what every later one does (a rare call such as a
+    /// portal's would otherwise pay the reflection and the compiling in the middle of a match).
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        foreach (var h in HandlersOf(type).Values)
+        {
+            // A handler that cannot be compiled stays uncompiled; its call tries again and reports the failure then.
+            try { _ = h.Invoke; }
+            catch (ArgumentException) { }
+            catch (InvalidOperationException) { }
+        }
+    }
 
     /// <summary>
     /// Null when the received arguments fit the handler's parameters: the same types, or an int for a float or a

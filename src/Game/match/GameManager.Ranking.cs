@@ -37,9 +37,17 @@ public sealed partial class GameManager
     /// <summary>Publishes every bot's statistics in one write of "botScores".</summary>
     public void UpdateBotStats()
     {
-        bScores = bots.Select(b => new Vector3(b.kills, b.deaths, b.otherScore)).ToArray();
-        Net.SetRoomProperties(new PropertyTable { [RoomKeys.BotScores] = bScores });
+        // A new array each time: the one before may be the room table's own value (read from it on joining).
+        var scores = new Vector3[bots.Length];
+        for (int i = 0; i < bots.Length; i++) scores[i] = new Vector3(bots[i].kills, bots[i].deaths, bots[i].otherScore);
+        bScores = scores;
+        botScoresWrite.Clear();
+        botScoresWrite[RoomKeys.BotScores] = scores;
+        Net.SetRoomProperties(botScoresWrite);
     }
+
+    // The room service writes a table out before it returns, so one serves every publication.
+    private readonly PropertyTable botScoresWrite = new();
 
     /// <summary>
     /// The human records as a list whose sort also reorders the manager's own array, as a match without bots

@@ -80,22 +80,35 @@ public sealed partial class RoomClient
         heardStreams.Remove(objectId);
     }
 
+    // The readers of the last batch, kept for the next one. A batch applied while another is (from inside a
+    // handler) finds none and makes its own.
+    private WireReader? spareBatchReader;
+    private WireReader? spareEntryReader;
+
     private void ApplyStreamBatch(StreamBatchNotice batch)
     {
-        var reader = new WireReader(batch.Entries, settings.Codec);
+        var reader = spareBatchReader ?? new WireReader(batch.Entries, settings.Codec);
+        var entry = spareEntryReader ?? new WireReader(batch.Entries, settings.Codec);
+        spareBatchReader = spareEntryReader = null;
+        reader.Reset(batch.Entries, 0, batch.Entries.Length);
         int id = 0;
         try
         {
             while (!reader.AtEnd)
             {
                 id += reader.ReadVarInt();
-                WireReader entry = reader.Slice(reader.ReadCount(reader.Remaining, "stream entry"));
+                reader.SliceInto(entry, reader.ReadCount(reader.Remaining, "stream entry"));
                 ApplyStreamEntry(id, entry, batch);
             }
         }
         catch (MalformedMessageException e)
         {
             Log(ClientLogLevel.Warning, $"stream batch from player {batch.Sender} cut short: {e.Message}");
+        }
+        finally
+        {
+            spareBatchReader = reader;
+            spareEntryReader = entry;
         }
     }
 

@@ -124,15 +124,47 @@ public sealed class PropertyTable : IEnumerable<KeyValuePair<string, object?>>
         return result;
     }
 
-    public IEnumerator<KeyValuePair<string, object?>> GetEnumerator()
-    {
-        foreach (string key in order)
-        {
-            yield return new KeyValuePair<string, object?>(key, values[key]);
-        }
-    }
+    /// <summary>The entries in insertion order. A struct, so a foreach over a table (every write, merge and
+    /// callback goes through one) makes no garbage; changing the table while going through it throws, as a list does.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<KeyValuePair<string, object?>> IEnumerable<KeyValuePair<string, object?>>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<KeyValuePair<string, object?>>
+    {
+        private readonly Dictionary<string, object?> values;
+        private List<string>.Enumerator keys;
+        private KeyValuePair<string, object?> current;
+
+        internal Enumerator(PropertyTable table)
+        {
+            values = table.values;
+            keys = table.order.GetEnumerator();
+            current = default;
+        }
+
+        public readonly KeyValuePair<string, object?> Current => current;
+
+        readonly object IEnumerator.Current => current;
+
+        public bool MoveNext()
+        {
+            if (!keys.MoveNext())
+            {
+                current = default;
+                return false;
+            }
+            string key = keys.Current;
+            current = new KeyValuePair<string, object?>(key, values[key]);
+            return true;
+        }
+
+        public void Dispose() => keys.Dispose();
+
+        void IEnumerator.Reset() => throw new NotSupportedException();
+    }
 
     public override string ToString() => "{" + string.Join(", ", order.Select(k => $"{k}={values[k]}")) + "}";
 }

@@ -71,6 +71,15 @@ public sealed class WireReader
         return data.AsSpan(position - count, count);
     }
 
+    /// <summary>Points <paramref name="part"/> at the next <paramref name="count"/> bytes alone, as <see cref="Slice"/>
+    /// would make it; this reader steps over them.</summary>
+    public void SliceInto(WireReader part, int count)
+    {
+        Need(count);
+        part.Reset(data, position, count);
+        position += count;
+    }
+
     /// <summary>A reader of the next <paramref name="count"/> bytes alone; this reader steps over them.</summary>
     public WireReader Slice(int count)
     {

@@ -82,15 +82,23 @@ public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
     public void MarkWhenToSpawnNextWeapon(int index)
     {
         nextWeaponSpawnIn[index] = Net.Time + weaponSpawnTime;
-        if (Net.IsMasterClient)
-            Net.SetRoomProperties(new PropertyTable { [WeaponKey(index)] = nextWeaponSpawnIn[index] });
+        if (Net.IsMasterClient) PublishTimer(CachedKey(ref weaponKeys, index, RoomKeys.NextWeaponSpawn), nextWeaponSpawnIn[index]);
     }
 
     public void MarkWhenToSpawnNextPowerUp(int index)
     {
         nextPowerUpSpawnIn[index] = Net.Time + powerUpSpawnTime;
-        if (Net.IsMasterClient)
-            Net.SetRoomProperties(new PropertyTable { [PowerUpKey(index)] = nextPowerUpSpawnIn[index] });
+        if (Net.IsMasterClient) PublishTimer(CachedKey(ref powerUpKeys, index, RoomKeys.NextPowerUpSpawn), nextPowerUpSpawnIn[index]);
+    }
+
+    // One table for every timer write: the room service writes it out before it returns.
+    private readonly PropertyTable timerWrite = new();
+
+    private void PublishTimer(string key, double at)
+    {
+        timerWrite.Clear();
+        timerWrite[key] = at;
+        Net.SetRoomProperties(timerWrite);
     }
 
     /// <summary>A pickup's "Picked": the slot is free once the object is gone, so there is nothing to do.</summary>
@@ -102,11 +110,21 @@ public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
     {
         SizeSlots();
         for (int i = 0; i < nextWeaponSpawnIn.Length; i++)
-            if (changed.TryGet(WeaponKey(i), out double t)) nextWeaponSpawnIn[i] = t;
+            if (changed.TryGet(CachedKey(ref weaponKeys, i, RoomKeys.NextWeaponSpawn), out double t)) nextWeaponSpawnIn[i] = t;
         for (int i = 0; i < nextPowerUpSpawnIn.Length; i++)
-            if (changed.TryGet(PowerUpKey(i), out double t)) nextPowerUpSpawnIn[i] = t;
+            if (changed.TryGet(CachedKey(ref powerUpKeys, i, RoomKeys.NextPowerUpSpawn), out double t)) nextPowerUpSpawnIn[i] = t;
     }
 
     public static string WeaponKey(int index) => RoomKeys.NextWeaponSpawn + index.ToString(CultureInfo.InvariantCulture);
     public static string PowerUpKey(int index) => RoomKeys.NextPowerUpSpawn + index.ToString(CultureInfo.InvariantCulture);
+
+    // Every slot's key, made once: every room property change (from anyone) looks up each slot.
+    private string?[] weaponKeys = Array.Empty<string?>();
+    private string?[] powerUpKeys = Array.Empty<string?>();
+
+    private static string CachedKey(ref string?[] keys, int index, string prefix)
+    {
+        if (index >= keys.Length) Array.Resize(ref keys, Math.Max(index + 1, keys.Length * 2));
+        return keys[index] ??= prefix + index.ToString(CultureInfo.InvariantCulture);
+    }
 }

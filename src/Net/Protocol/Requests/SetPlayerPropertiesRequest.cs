@@ -9,7 +9,10 @@ public sealed class SetPlayerPropertiesRequest : IWireMessage
     /// <summary>The player whose table is written.</summary>
     public int Target { get; init; }
 
-    public PropertyTable Changes { get; init; } = new();
+    // Made when first read, not by the initializer: a write made with its own table then makes none it would drop.
+    private PropertyTable? changes;
+
+    public PropertyTable Changes { get => changes ??= new(); init => changes = value; }
 
     public void Write(WireWriter writer, CodecLimits limits)
     {

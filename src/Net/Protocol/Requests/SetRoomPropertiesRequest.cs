@@ -6,10 +6,14 @@ public sealed class SetRoomPropertiesRequest : IWireMessage
 {
     public MessageKind Kind => MessageKind.SetRoomProperties;
 
-    public PropertyTable Changes { get; init; } = new();
+    // Made when first read, not by the initializer: a write made with its own tables then makes none it would drop.
+    private PropertyTable? changes;
+    private PropertyTable? expected;
+
+    public PropertyTable Changes { get => changes ??= new(); init => changes = value; }
 
     /// <summary>When not empty the write happens only if the room holds these values.</summary>
-    public PropertyTable Expected { get; init; } = new();
+    public PropertyTable Expected { get => expected ??= new(); init => expected = value; }
 
     public void Write(WireWriter writer, CodecLimits limits)
     {
