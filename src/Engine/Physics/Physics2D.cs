@@ -36,7 +36,9 @@ public sealed partial class Physics2D : IFrameModule
     private Physics2D(World world)
     {
         this.world = world;
-        Aether = new AWorld(DefaultGravity.ToAether());
+        var watch = new SolvedStepWatch { Solved = SkipUnreachableImpacts };
+        Aether = new AWorld(watch) { Gravity = DefaultGravity.ToAether() };
+        Aether.Add(watch.Arming);
         Aether.ContactManager.ContactFilter = ShouldCollide;
         InitQueries();
         InitTimeOfImpact();
