@@ -98,4 +98,28 @@ public sealed class CodecTests
         Assert.False(table.Matches(new PropertyTable { ["started"] = 0 }));
         Assert.Equal(-1, table.Get("score", -1));
     }
+
+    [Fact]
+    public void A_table_is_gone_through_in_insertion_order_with_its_current_values_and_a_change_on_the_way_throws()
+    {
+        var table = new PropertyTable { ["b"] = 1, ["a"] = "x", ["c"] = 2.5 };
+        table["b"] = 7;
+        table.Remove("a");
+        table["a"] = true;
+
+        var seen = new List<KeyValuePair<string, object?>>();
+        foreach (var entry in table) seen.Add(entry);
+        Assert.Equal([new("b", 7), new("c", 2.5), new("a", true)], seen);
+        // The same through the interface (LINQ) as through foreach.
+        Assert.Equal(seen, table.ToList());
+        Assert.Equal(seen, ((System.Collections.IEnumerable)table).Cast<KeyValuePair<string, object?>>());
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var entry in table) table["d" + entry.Key] = 1;
+        });
+        // Rewriting a key already there is no change of the keys: it goes on.
+        foreach (var entry in table) table[entry.Key] = 0;
+        Assert.All(table, e => Assert.Equal(0, e.Value));
+    }
 }

@@ -116,6 +116,30 @@ public sealed class PropertyTests(ServerFixture server) : RoomTestBase(server)
     }
 
     [Fact]
+    public void A_write_goes_out_with_its_tables_as_they_were_at_the_call_so_the_writer_may_reuse_them()
+    {
+        var (master, second, _) = Room();
+        var changes = Table(("map", 2));
+        var expected = Table(("started", false));
+        var player = Table(("kills", 4));
+        master.Client.SetRoomProperties(changes, expected);
+        master.Client.SetLocalPlayerProperties(player);
+        // Changed before the frame leaves: the writes already made must not see it.
+        changes.Clear();
+        changes["map"] = 3;
+        changes["extra"] = true;
+        expected["started"] = true;
+        player["kills"] = 5;
+
+        Steps.Until(() => second.RoomChanges.Count == 1 && second.PlayerChanges.Count == 1, "the writes", master, second);
+        var room = second.Client.CurrentRoom!;
+        Assert.Equal(2, room.Properties["map"]);
+        Assert.False(room.Properties.ContainsKey("extra"));
+        Assert.Equal(4, room.GetPlayer(master.Number)!.Properties["kills"]);
+        Assert.Empty(master.Failures);
+    }
+
+    [Fact]
     public void A_write_that_would_grow_a_table_past_the_limit_is_refused()
     {
         var (master, second, _) = Room();
