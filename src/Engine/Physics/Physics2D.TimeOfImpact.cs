@@ -79,7 +79,7 @@ public sealed partial class Physics2D
     /// </summary>
     private void SkipUnreachableImpacts()
     {
-        if (SweepOf is null) return;
+        if (SweepOf is null || !SkipsUnreachableImpacts) return;
         float margin = 4f * nkast.Aether.Physics2D.Settings.LinearSlop;
         var head = Aether.ContactList;
         for (var contact = head.Next; contact != head; contact = contact.Next)
@@ -116,6 +116,13 @@ public sealed partial class Physics2D
             if (!apart) continue;
             contact.Enabled = false;
             settledContacts.Add(contact);
+            UnreachableImpactsSkipped++;
         }
     }
+
+    /// <summary>On unless a test compares the steps with and without it.</summary>
+    internal bool SkipsUnreachableImpacts { get; set; } = true;
+
+    /// <summary>Contacts that sat the impact search out as unreachable, so far.</summary>
+    internal long UnreachableImpactsSkipped { get; private set; }
 }

@@ -44,6 +44,63 @@ public class BodyTests
     }
 
     [Fact]
+    public void Contacts_kept_out_of_the_impact_search_as_unreachable_change_no_step()
+    {
+        // Fast and slow boxes near thin platforms and walls, a turning ball, boxes that meet each other: every step
+        // with the shortcut must come out bit for bit as without it, and the shortcut must have been taken.
+        static (PhysicsScene Scene, List<Rigidbody2D> Bodies) Build(bool skip)
+        {
+            var s = new PhysicsScene();
+            s.Physics.SkipsUnreachableImpacts = skip;
+            s.Wall(new Vector2(0, -0.5f), new Vector2(40, 1));
+            s.Wall(new Vector2(-3f, 4f), new Vector2(3, 0.1f));
+            s.Wall(new Vector2(4f, 2.5f), new Vector2(2, 0.1f));
+            s.Wall(new Vector2(9f, 1.5f), new Vector2(0.1f, 3f));
+            s.Wall(new Vector2(-9f, 1.5f), new Vector2(0.1f, 3f));
+            var bodies = new List<Rigidbody2D>
+            {
+                s.Crate(new Vector2(-3f, 9f), new Vector2(0.4f, 0.6f)),
+                s.Crate(new Vector2(4f, 7f), new Vector2(0.3f, 0.3f)),
+                s.Crate(new Vector2(0f, 0.2f), new Vector2(0.4f, 0.4f)),
+                s.Crate(new Vector2(2f, 0.2f), new Vector2(0.4f, 0.4f)),
+                s.Crate(new Vector2(-6f, 1.2f), new Vector2(0.5f, 0.5f), gravityScale: 0.3f),
+                s.Ball(new Vector2(1f, 6f), 0.25f),
+            };
+            return (s, bodies);
+        }
+
+        var (shortcut, fast) = Build(skip: true);
+        var (full, plain) = Build(skip: false);
+        using (shortcut)
+        using (full)
+        {
+            var kicks = new[] { new Vector2(0, -40f), new Vector2(25f, -10f), new Vector2(30f, 0), new Vector2(-30f, 0), new Vector2(-20f, 15f), new Vector2(6f, 0) };
+            for (int frame = 0; frame < 200; frame++)
+            {
+                if (frame % 50 == 5)
+                {
+                    for (int i = 0; i < fast.Count; i++)
+                    {
+                        var kick = kicks[(i + frame / 50) % kicks.Length];
+                        fast[i].Velocity = kick;
+                        plain[i].Velocity = kick;
+                    }
+                }
+                shortcut.Step();
+                full.Step();
+                for (int i = 0; i < fast.Count; i++)
+                {
+                    Assert.True(fast[i].Position == plain[i].Position && fast[i].Velocity == plain[i].Velocity && fast[i].Rotation == plain[i].Rotation,
+                        $"body {i} parted at frame {frame}: {fast[i].Position} {fast[i].Velocity} against {plain[i].Position} {plain[i].Velocity}");
+                }
+            }
+            Assert.True(shortcut.Physics.UnreachableImpactsSkipped > 0, "the shortcut was never taken");
+            Assert.Equal(0, full.Physics.UnreachableImpactsSkipped);
+            shortcut.AssertNoErrors();
+        }
+    }
+
+    [Fact]
     public void Default_gravity_is_metric_and_can_be_changed()
     {
         using var s = new PhysicsScene();
