@@ -98,11 +98,74 @@ public class LayoutPassTests
         if (change == "screen size") painter = new RecordingPainter(1000, 900);
         f.Step();
         f.Ui.DrawOverlay(f.World, painter);
-        Assert.True(f.Ui.LayoutPasses > before, $"'{change}' was not laid out");
+        // A rectangle that only moved in its parent is laid out on its own, without a pass of the whole UI.
+        if (change is "free position" or "free anchors") Assert.Equal(before, f.Ui.LayoutPasses);
+        else Assert.True(f.Ui.LayoutPasses > before, $"'{change}' was not laid out");
         var after = Snapshot(f);
         Assert.NotEqual(settled, after);
 
         // What a full pass from scratch makes of the same tree.
+        f.Ui.ForceLayout();
+        Assert.Equal(Snapshot(f), after);
+    }
+
+    /// <summary>
+    /// A move laid out on its own must place everything as the whole pass would, whatever else happens in its frame:
+    /// another change before or after it, a second move, a move of a rectangle a layout group places, a move inside a
+    /// scroll view (which reads where its content is).
+    /// </summary>
+    [Theory]
+    [InlineData("alone", false)]
+    [InlineData("twice", false)]
+    [InlineData("text before", true)]
+    [InlineData("text after", true)]
+    [InlineData("a row the column places", true)]
+    [InlineData("inside a scroll view", true)]
+    public void A_moved_rectangle_is_placed_as_a_full_layout_would_place_it(string how, bool wholePass)
+    {
+        var f = new UiFixture();
+        var s = f.World.Build(() => Panel.Build(f.Root));
+        ScrollRect? scroll = null;
+        RectTransform? inScroll = null;
+        if (how == "inside a scroll view")
+        {
+            f.World.Build(() =>
+            {
+                var view = UiBuilder.Object(f.Root, "View", new Vector2(200, 200));
+                var content = UiBuilder.Object(view.Transform, "Content", new Vector2(200, 600));
+                scroll = (ScrollRect)view.GameObject.AddComponent(new ScrollRect { Content = content, Horizontal = false });
+                inScroll = UiBuilder.Image(content.Transform, "Item", Color.White, new Vector2(40, 40)).RectTransform;
+            });
+        }
+        var painter = new RecordingPainter(1280, 720);
+        f.Step();
+        f.Ui.DrawOverlay(f.World, painter);
+        var settled = Snapshot(f);
+        long before = f.Ui.LayoutPasses;
+
+        switch (how)
+        {
+            case "alone": s.Free.SetScreenPosition(new Vector2(300, 300)); break;
+            case "twice":
+                s.Free.SetScreenPosition(new Vector2(300, 300));
+                s.Free.SetScreenPosition(new Vector2(320, 280));
+                break;
+            case "text before":
+                s.Title.Value = "Another title";
+                s.Free.SetScreenPosition(new Vector2(300, 300));
+                break;
+            case "text after":
+                s.Free.SetScreenPosition(new Vector2(300, 300));
+                s.Title.Value = "Another title";
+                break;
+            case "a row the column places": s.Rows[1].SetScreenPosition(new Vector2(300, 300)); break;
+            case "inside a scroll view": inScroll!.SetScreenPosition(new Vector2(600, 500)); break;
+        }
+        f.Step();
+        f.Ui.DrawOverlay(f.World, painter);
+        Assert.Equal(wholePass, f.Ui.LayoutPasses > before);
+        var after = Snapshot(f);
+        if (how != "a row the column places") Assert.NotEqual(settled, after);
         f.Ui.ForceLayout();
         Assert.Equal(Snapshot(f), after);
     }

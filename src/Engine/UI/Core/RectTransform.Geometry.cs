@@ -105,11 +105,14 @@ public sealed partial class RectTransform
         var wanted = (canvasPoint - ParentFrame.Origin) / ps;
         var current = (canvasOrigin - ParentFrame.Origin) / ps;
         var moved = wanted - current;
-        if (moved != Vector2.Zero)
+        if (moved == Vector2.Zero)
         {
-            anchoredPosition += moved;
-            Changed();
+            canvasOrigin = canvasPoint;
+            return;
         }
+        anchoredPosition += moved;
+        Placed();
+        // Where the pivot is now, for a second move before the layout has placed it (the layout gives the same point).
         canvasOrigin = canvasPoint;
     }
 }

@@ -21,8 +21,8 @@ public sealed partial class RectTransform : Component
     private Vector2 authoredSize = new(100f, 100f);
     private Vector2 anchoredPosition;
 
-    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
-    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 AnchorMin { get => anchorMin; set => SetPlace(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => SetPlace(ref anchorMax, value); }
 
     /// <summary>The point of the rectangle, in fractions of its size from its lower-left corner, that is placed and scaled about.</summary>
     public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
@@ -39,7 +39,7 @@ public sealed partial class RectTransform : Component
         }
     }
 
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => Set(ref anchoredPosition, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => SetPlace(ref anchoredPosition, value); }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -125,6 +125,21 @@ public sealed partial class RectTransform : Component
     {
         if (field == value) return;
         field = value;
+        Changed();
+    }
+
+    /// <summary>A new place in the parent (an anchor, the position): this rectangle alone is laid out again when nothing
+    /// else has to be (see <see cref="UiSystem.LayOutMovedAlone"/>), and the whole UI otherwise.</summary>
+    private void SetPlace(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Placed();
+    }
+
+    private void Placed()
+    {
+        if (GameObject is { } go && go.World.GetModule<UiSystem>() is { } ui && ui.LayOutMovedAlone(this)) return;
         Changed();
     }
 

@@ -33,6 +33,10 @@ public abstract class UiBehaviour : Component
     /// <summary>Runs in every layout pass once this object's whole subtree has its rectangles (a scroll view clamps its content here).</summary>
     internal virtual void OnSubtreeLaidOut(UiSystem ui, in LayoutMeasure measure) { }
 
+    /// <summary>True for a widget whose <see cref="OnSubtreeLaidOut"/> reads where its descendants are, so that a
+    /// descendant that moves needs the whole pass (see <see cref="UiSystem.LayOutMovedAlone"/>).</summary>
+    internal virtual bool ReadsSubtreeLayout => false;
+
     /// <summary>Drawn after this object's children (a caret over the text, a scrollbar over the list).</summary>
     internal virtual void DrawAfterChildren(UiDrawContext context) { }
 }

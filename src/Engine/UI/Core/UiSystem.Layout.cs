@@ -60,15 +60,20 @@ public sealed partial class UiSystem
         laidOutCanvases.AddRange(canvasList);
         LayoutPasses++;
         LayoutStamp++;
-        foreach (var canvas in laidOutCanvases)
+        laying = true;
+        try
         {
-            canvas.UpdateScale(screen);
-            var size = canvas.Size;
-            var rt = canvas.RectTransform;
-            rt.SetAnchors(Vector2.Zero, Vector2.One);
-            var root = new LayoutFrame(canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, screen.Y);
-            LayoutObject(canvas.GameObject, root);
+            foreach (var canvas in laidOutCanvases)
+            {
+                canvas.UpdateScale(screen);
+                var size = canvas.Size;
+                var rt = canvas.RectTransform;
+                rt.SetAnchors(Vector2.Zero, Vector2.One);
+                var root = new LayoutFrame(canvas, new Rect(0, 0, size.X, size.Y), Vector2.Zero, Vector2.One, screen.Y);
+                LayoutObject(canvas.GameObject, root);
+            }
         }
+        finally { laying = false; }
     }
 
     /// <summary>Lays out one object's subtree again against the frame it got in this pass (a scroll view moved its content).</summary>
@@ -77,6 +82,34 @@ public sealed partial class UiSystem
         if (rt.LayoutStamp != LayoutStamp) return;
         LayoutObject(rt.GameObject, rt.ParentFrame);
     }
+
+    /// <summary>
+    /// A rectangle that has just moved, and nothing else since the last pass, is laid out on its own: its subtree again
+    /// against the frame its parent got in that pass, which the move does not change. The bars over the characters
+    /// move every frame, and a pass of the whole UI for them would cost as much as everything else a frame lays out.
+    /// It is left to the whole pass (false) when the last pass did not lay the rectangle out, when anything else has
+    /// changed since, when its parent arranges its children (a layout group places it anyway), and when a widget above
+    /// it reads where its descendants are.
+    /// </summary>
+    internal bool LayOutMovedAlone(RectTransform rt)
+    {
+        if (laying || rt.LayoutStamp != LayoutStamp || World.UiLayoutChanges != laidOutChanges) return false;
+        var parent = rt.Transform.Parent;
+        if (parent is null || LayoutSizes.Group(parent.GameObject) is not null) return false;
+        for (var t = parent; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is UiBehaviour { ReadsSubtreeLayout: true } ub && ub.IsActiveAndEnabled) return false;
+        }
+
+        laying = true;
+        try { Relayout(rt); }
+        finally { laying = false; }
+        return true;
+    }
+
+    /// <summary>A pass is running: what it places is its own work, not a move to lay out on its own.</summary>
+    private bool laying;
 
     private LayoutMeasure MeasureIn(in LayoutFrame frame) =>
         new(Measurer, (frame.Canvas?.ScaleFactor ?? 1f) * MathF.Abs(frame.Scale.Y));

@@ -75,6 +75,8 @@ public sealed partial class InputField
     }
 
     /// <summary>After layout: scrolls the shown text sideways so the caret stays inside the box.</summary>
+    internal override bool ReadsSubtreeLayout => true;
+
     internal override void OnSubtreeLaidOut(UiSystem ui, in LayoutMeasure m)
     {
         var tc = textComponent;

@@ -146,6 +146,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         lastContentPosition = Content.AnchoredPosition;
     }
 
+    internal override bool ReadsSubtreeLayout => true;
+
     internal override void OnSubtreeLaidOut(UiSystem ui, in LayoutMeasure measure)
     {
         var content = Content;
