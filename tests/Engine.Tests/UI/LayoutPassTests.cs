@@ -77,6 +77,39 @@ public class LayoutPassTests
         Assert.NotEmpty(painter.Texts);
     }
 
+    [Fact]
+    public void Changes_to_a_switched_off_object_run_no_pass_and_switching_it_on_lays_them_out()
+    {
+        var f = new UiFixture();
+        var s = f.World.Build(() => Panel.Build(f.Root));
+        var painter = new RecordingPainter(1280, 720);
+        s.Free.GameObject.SetActive(false);
+        s.Rows[1].GameObject.SetActive(false);
+        f.Step();
+        f.Ui.DrawOverlay(f.World, painter);
+        long before = f.Ui.LayoutPasses;
+
+        // A hidden gauge still set every frame, a hidden row resized: nothing on screen changes.
+        for (int i = 0; i < 5; i++)
+        {
+            s.Free.AnchorMax = new Vector2(0.9f - 0.1f * i, 1);
+            s.Badge.SizeDelta = new Vector2(20 + i, 20);
+            s.RowSize.PreferredHeight = 50 + 10 * i;
+            f.Step();
+            f.Ui.DrawOverlay(f.World, painter);
+        }
+        Assert.Equal(before, f.Ui.LayoutPasses);
+
+        s.Free.GameObject.SetActive(true);
+        s.Rows[1].GameObject.SetActive(true);
+        f.Step();
+        f.Ui.DrawOverlay(f.World, painter);
+        Assert.True(f.Ui.LayoutPasses > before);
+        var shown = Snapshot(f);
+        f.Ui.ForceLayout();
+        Assert.Equal(Snapshot(f), shown);
+    }
+
     /// <summary>Every kind of change a layout reads, each laid out in the frame it was made in.</summary>
     public static TheoryData<string> Changes() => new(Panel.ChangeNames);
 

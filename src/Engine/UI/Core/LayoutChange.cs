@@ -10,9 +10,13 @@ internal static class LayoutChange
         Note(owner);
     }
 
-    /// <summary>A widget not yet on an object has nothing to tell: adding it to one counts as the change.</summary>
+    /// <summary>
+    /// A widget not yet on an object has nothing to tell: adding it to one counts as the change. Nor has one on an object
+    /// that is switched off: the layout leaves such objects out, and switching one on counts as the change (a slider
+    /// that is hidden and still set every frame must not have the whole UI laid out again).
+    /// </summary>
     public static void Note(Component owner)
     {
-        if (owner.GameObject is { } go) go.NoteLayoutChange();
+        if (owner.GameObject is { ActiveInHierarchy: true } go) go.NoteLayoutChange();
     }
 }
