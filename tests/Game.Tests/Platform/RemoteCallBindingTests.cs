@@ -18,6 +18,29 @@ public sealed class RemoteCallBindingTests
         private void Fail() => throw new InvalidOperationException("handler broke");
     }
 
+    private class BaseTarget : Component
+    {
+        public readonly List<string> Got = new();
+
+        [Remote]
+        private void Hello() => Got.Add("base hello");
+
+        [Remote]
+        private void OnlyInBase(int n) => Got.Add($"base only {n}");
+
+        [Remote]
+        private void Shadowed() => Got.Add("base shadowed");
+    }
+
+    private sealed class DerivedTarget : BaseTarget
+    {
+        [Remote]
+        private void Hello(string who) => Got.Add($"derived hello {who}");
+
+        // Not a handler: the base's handler of this name still answers.
+        private void Shadowed() => Got.Add("derived plain");
+    }
+
     private static (World World, MemoryLogSink Log, Target Target) Make()
     {
         var log = new MemoryLogSink();
@@ -59,5 +82,20 @@ public sealed class RemoteCallBindingTests
         NetworkCalls.SendAs(t, 1, "Take", CallTarget.All, [1f, 2f, 3f, "ok"]);
         Assert.Contains(log.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("InvalidOperationException: handler broke"));
         Assert.Equal(["1 2 3 ok from 1"], t.Got);
+    }
+
+    [Fact]
+    public void A_class_handler_comes_before_its_bases_of_the_same_name_and_a_base_handler_answers_for_the_rest()
+    {
+        var log = new MemoryLogSink();
+        using var w = new World("binding", new Log("binding", log));
+        var t = w.Build(() => new GameObject("derived", w).AddComponent<DerivedTarget>());
+        NetworkCalls.SendAs(t, 1, "Hello", CallTarget.All, ["x"]);
+        NetworkCalls.SendAs(t, 1, "OnlyInBase", CallTarget.All, [5]);
+        NetworkCalls.SendAs(t, 1, "Shadowed", CallTarget.All, []);
+        NetworkCalls.SendAs(t, 1, "Hello", CallTarget.All, []);
+        NetworkCalls.SendAs(t, 1, "Missing", CallTarget.All, []);
+        Assert.Equal(["derived hello x", "base only 5", "base shadowed"], t.Got);
+        Assert.Contains(log.Lines, e => e.Level == LogLevel.Warning && e.Message.Contains("expects 1 arguments, got 0"));
     }
 }
