@@ -2,19 +2,45 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Two colliders found touching, tracked from step to step to tell enter, stay and exit apart.</summary>
+/// <summary>
+/// Two colliders found touching, tracked from step to step to tell enter, stay and exit apart. The physics keeps the
+/// pairs that ended for the next ones, once the step's callbacks (which still read them) are over.
+/// </summary>
 internal sealed class ContactPair
 {
-    public required Collider2D A;
-    public required Collider2D B;
-    public required int GenerationA;
-    public required int GenerationB;
-    public required bool Trigger;
+    public Collider2D A = null!;
+    public Collider2D B = null!;
+    public int GenerationA;
+    public int GenerationB;
+    public bool Trigger;
 
     /// <summary>The objects of the bodies the colliders were attached to, so exits reach them after a detach.</summary>
     public GameObject? BodyObjectA;
     public GameObject? BodyObjectB;
     public long Stamp;
+
+    /// <summary>Starts tracking <paramref name="a"/> and <paramref name="b"/> (in key order) as they are now.</summary>
+    public ContactPair Start(Collider2D a, Collider2D b, bool trigger, long stamp)
+    {
+        A = a;
+        B = b;
+        GenerationA = a.Generation;
+        GenerationB = b.Generation;
+        Trigger = trigger;
+        BodyObjectA = a.Attached?.GameObject;
+        BodyObjectB = b.Attached?.GameObject;
+        Stamp = stamp;
+        return this;
+    }
+
+    /// <summary>Lets go of the colliders and objects while the pair waits to be used again.</summary>
+    public void Forget()
+    {
+        A = null!;
+        B = null!;
+        BodyObjectA = null;
+        BodyObjectB = null;
+    }
 
     public bool StillLive => A.Registered && B.Registered && A.Generation == GenerationA && B.Generation == GenerationB
         && A.Fixture is not null && B.Fixture is not null;

@@ -20,6 +20,10 @@ public sealed partial class Physics2D
     private readonly List<Component> receivers = new();
     private long contactStamp;
 
+    // Pairs that ended this step (their events still read them) and pairs free for the next contacts.
+    private readonly List<ContactPair> endedPairs = new();
+    private readonly Stack<ContactPair> sparePairs = new();
+
     private void FindContacts()
     {
         contactStamp++;
@@ -46,12 +50,9 @@ public sealed partial class Physics2D
                 }
                 // The same two components, but one of them left the physics and came back since: a new contact.
                 QueueEvent(exits, ContactEventKind.Exit, key, pair, null, false);
+                endedPairs.Add(pair);
             }
-            pair = new ContactPair
-            {
-                A = a, B = b, GenerationA = a.Generation, GenerationB = b.Generation, Trigger = trigger,
-                BodyObjectA = a.Attached?.GameObject, BodyObjectB = b.Attached?.GameObject, Stamp = contactStamp,
-            };
+            pair = (sparePairs.Count > 0 ? sparePairs.Pop() : new ContactPair()).Start(a, b, trigger, contactStamp);
             pairs[key] = pair;
             QueueEvent(events, ContactEventKind.Enter, key, pair, contact, swapped);
         }
@@ -60,8 +61,10 @@ public sealed partial class Physics2D
             if (pair.Stamp != contactStamp) stalePairs.Add(key);
         foreach (var key in stalePairs)
         {
-            QueueEvent(exits, ContactEventKind.Exit, key, pairs[key], null, false);
+            var stale = pairs[key];
+            QueueEvent(exits, ContactEventKind.Exit, key, stale, null, false);
             pairs.Remove(key);
+            endedPairs.Add(stale);
         }
         stalePairs.Clear();
     }
@@ -97,7 +100,10 @@ public sealed partial class Physics2D
                 {
                     // Left the physics during this delivery before its enter was told: it never started.
                     if (e.Kind == ContactEventKind.Enter && pairs.TryGetValue(e.Key, out var p) && ReferenceEquals(p, e.Pair))
+                    {
                         pairs.Remove(e.Key);
+                        endedPairs.Add(p);
+                    }
                     continue;
                 }
                 Deliver(e);
@@ -107,6 +113,12 @@ public sealed partial class Physics2D
         {
             exits.Clear();
             events.Clear();
+            foreach (var p in endedPairs)
+            {
+                p.Forget();
+                sparePairs.Push(p);
+            }
+            endedPairs.Clear();
         }
     }
 
