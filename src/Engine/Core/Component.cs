@@ -29,6 +29,13 @@ public abstract class Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// What <see cref="IsActiveAndEnabled"/> asks, less the climb to the root, for a walk of the tree that only goes
+    /// down through active objects from a root active in the hierarchy (the UI's drawing and pointer test), and so
+    /// knows the answer to the climb already.
+    /// </summary>
+    internal bool IsEnabledInActiveWalk => enabled && !IsDestroyed;
+
     public bool Enabled
     {
         get => enabled;

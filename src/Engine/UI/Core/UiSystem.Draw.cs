@@ -22,6 +22,8 @@ public sealed partial class UiSystem
         foreach (var canvas in Ordered()) DrawObject(canvas.GameObject, context);
     }
 
+    // Goes down through active objects only, from a canvas active in the hierarchy: a component here is live when it
+    // is enabled (IsEnabledInActiveWalk), with no climb to the root for each one.
     private void DrawObject(GameObject go, UiDrawContext context)
     {
         if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) return;
@@ -29,7 +31,7 @@ public sealed partial class UiSystem
         float alpha = savedAlpha;
         foreach (var c in go.Components)
         {
-            if (c is CanvasGroup g && g.IsActiveAndEnabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            if (c is CanvasGroup g && g.IsEnabledInActiveWalk) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (c is Selectable s && s.DisabledAlpha < 1f && !s.IsInteractable()) alpha *= Math.Clamp(s.DisabledAlpha, 0f, 1f);
         }
         if (alpha <= 0.002f) return;
@@ -44,7 +46,7 @@ public sealed partial class UiSystem
             {
                 foreach (var c in go.Components)
                 {
-                    if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                    if (c is not Graphic g || !g.IsEnabledInActiveWalk) continue;
                     try { g.OnDraw(context, screen); }
                     catch (Exception e) { World.ReportException(g, e); }
                 }
@@ -52,7 +54,7 @@ public sealed partial class UiSystem
 
             foreach (var c in go.Components)
             {
-                if (c is not RectMask mask || !mask.IsActiveAndEnabled) continue;
+                if (c is not RectMask mask || !mask.IsEnabledInActiveWalk) continue;
                 clipped = context.PushClip(screen);
                 if (!clipped)
                 {
@@ -70,7 +72,7 @@ public sealed partial class UiSystem
         {
             foreach (var c in go.Components)
             {
-                if (c is not UiBehaviour ub || !ub.IsActiveAndEnabled) continue;
+                if (c is not UiBehaviour ub || !ub.IsEnabledInActiveWalk) continue;
                 try { ub.DrawAfterChildren(context); }
                 catch (Exception e) { World.ReportException(ub, e); }
             }

@@ -39,6 +39,7 @@ public sealed partial class UiSystem
         return null;
     }
 
+    // Like the drawing, goes down through active objects only, from an active canvas (see DrawObject).
     private GameObject? RaycastObject(GameObject go, Vector2 p, Rect? clip, bool blocks)
     {
         if (!go.ActiveSelf || go.IsDestroyPending || go.IsDestroyed) return null;
@@ -50,17 +51,17 @@ public sealed partial class UiSystem
         {
             switch (c)
             {
-                case CanvasGroup g when g.IsActiveAndEnabled:
+                case CanvasGroup g when g.IsEnabledInActiveWalk:
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
                     break;
                 case RectTransform r when rt is null && !r.IsDestroyed:
                     rt = r;
                     break;
                 case Graphic gr when !catches && gr.RaycastTarget:
-                    catches = gr.IsActiveAndEnabled;
+                    catches = gr.IsEnabledInActiveWalk;
                     break;
                 case RectMask m when !masks:
-                    masks = m.IsActiveAndEnabled;
+                    masks = m.IsEnabledInActiveWalk;
                     break;
             }
         }
