@@ -47,12 +47,8 @@ public sealed class HudCharacterTests
     [InlineData(false)]
     public void A_bar_taken_again_for_a_new_life_is_what_a_new_bar_would_be(bool firstIsLocal)
     {
-        using var f = new HudFixture();
-        f.Gm.gameStarted = true;
-        f.Gm.showEnemyHealth = false;
-        Own(f, firstIsLocal);
-        var first = f.SpawnLocal();
-        if (!firstIsLocal) f.Gm.ourPlayer = null;
+        using var f = MatchWithoutEnemyHealth();
+        var first = Spawn(f, firstIsLocal);
         f.Step(2);
         var bar = BarOf(f);
         first.maxShield = 100;
@@ -64,29 +60,34 @@ public sealed class HudCharacterTests
         f.Step(2);
         Assert.False(bar.GameObject.ActiveSelf);
 
-        Own(f, !firstIsLocal);
-        var second = f.SpawnLocal();
-        if (firstIsLocal) f.Gm.ourPlayer = null;
+        var second = Spawn(f, !firstIsLocal);
         f.Step(2);
         Assert.Same(bar, BarOf(f));
         Assert.Same(second, bar.owner);
 
-        using var fresh = new HudFixture();
-        fresh.Gm.gameStarted = true;
-        fresh.Gm.showEnemyHealth = false;
-        Own(fresh, !firstIsLocal);
-        fresh.SpawnLocal();
-        if (firstIsLocal) fresh.Gm.ourPlayer = null;
+        using var fresh = MatchWithoutEnemyHealth();
+        Spawn(fresh, !firstIsLocal);
         fresh.Step(2);
         Assert.Equal(ObjectState.Of(BarOf(fresh).GameObject), ObjectState.Of(bar.GameObject));
         Assert.Empty(f.Errors);
     }
 
-    /// <summary>Off the network a character belongs to player 1: the local player's, or the bot Cy's.</summary>
-    private static void Own(HudFixture f, bool local)
+    private static HudFixture MatchWithoutEnemyHealth()
+    {
+        var f = new HudFixture();
+        f.Gm.gameStarted = true;
+        f.Gm.showEnemyHealth = false;
+        return f;
+    }
+
+    /// <summary>A character of the local player or, off the network where a character belongs to player 1, of the bot Cy.</summary>
+    private static Game.Player.PlayerController Spawn(HudFixture f, bool local)
     {
         f.Me.playerID = local ? 1 : 99;
         f.Cy.playerID = local ? 5 : 1;
+        var character = f.SpawnLocal();
+        if (!local) f.Gm.ourPlayer = null;
+        return character;
     }
 
     [Theory]
