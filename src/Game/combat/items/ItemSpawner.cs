@@ -82,13 +82,13 @@ public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
     public void MarkWhenToSpawnNextWeapon(int index)
     {
         nextWeaponSpawnIn[index] = Net.Time + weaponSpawnTime;
-        if (Net.IsMasterClient) PublishTimer(CachedKey(ref weaponKeys, index, RoomKeys.NextWeaponSpawn), nextWeaponSpawnIn[index]);
+        if (Net.IsMasterClient) PublishTimer(KeptWeaponKey(index), nextWeaponSpawnIn[index]);
     }
 
     public void MarkWhenToSpawnNextPowerUp(int index)
     {
         nextPowerUpSpawnIn[index] = Net.Time + powerUpSpawnTime;
-        if (Net.IsMasterClient) PublishTimer(CachedKey(ref powerUpKeys, index, RoomKeys.NextPowerUpSpawn), nextPowerUpSpawnIn[index]);
+        if (Net.IsMasterClient) PublishTimer(KeptPowerUpKey(index), nextPowerUpSpawnIn[index]);
     }
 
     // One table for every timer write: the room service writes it out before it returns.
@@ -110,9 +110,9 @@ public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
     {
         SizeSlots();
         for (int i = 0; i < nextWeaponSpawnIn.Length; i++)
-            if (changed.TryGet(CachedKey(ref weaponKeys, i, RoomKeys.NextWeaponSpawn), out double t)) nextWeaponSpawnIn[i] = t;
+            if (changed.TryGet(KeptWeaponKey(i), out double t)) nextWeaponSpawnIn[i] = t;
         for (int i = 0; i < nextPowerUpSpawnIn.Length; i++)
-            if (changed.TryGet(CachedKey(ref powerUpKeys, i, RoomKeys.NextPowerUpSpawn), out double t)) nextPowerUpSpawnIn[i] = t;
+            if (changed.TryGet(KeptPowerUpKey(i), out double t)) nextPowerUpSpawnIn[i] = t;
     }
 
     public static string WeaponKey(int index) => RoomKeys.NextWeaponSpawn + index.ToString(CultureInfo.InvariantCulture);
@@ -122,9 +122,12 @@ public sealed class ItemSpawner : Component, IUpdate, IRoomCallbacks
     private string?[] weaponKeys = Array.Empty<string?>();
     private string?[] powerUpKeys = Array.Empty<string?>();
 
-    private static string CachedKey(ref string?[] keys, int index, string prefix)
+    private string KeptWeaponKey(int index) => Kept(ref weaponKeys, index, WeaponKey);
+    private string KeptPowerUpKey(int index) => Kept(ref powerUpKeys, index, PowerUpKey);
+
+    private static string Kept(ref string?[] keys, int index, Func<int, string> make)
     {
         if (index >= keys.Length) Array.Resize(ref keys, Math.Max(index + 1, keys.Length * 2));
-        return keys[index] ??= prefix + index.ToString(CultureInfo.InvariantCulture);
+        return keys[index] ??= make(index);
     }
 }
