@@ -111,7 +111,9 @@ public sealed partial class RectTransform
             return;
         }
         anchoredPosition += moved;
-        Placed();
+        // Laid out on its own, the rectangle and its subtree are placed already.
+        if (LaidOutAlone()) return;
+        Changed();
         // Where the pivot is now, for a second move before the layout has placed it (the layout gives the same point).
         canvasOrigin = canvasPoint;
     }

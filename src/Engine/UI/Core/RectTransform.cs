@@ -134,14 +134,10 @@ public sealed partial class RectTransform : Component
     {
         if (field == value) return;
         field = value;
-        Placed();
+        if (!LaidOutAlone()) Changed();
     }
 
-    private void Placed()
-    {
-        if (GameObject is { } go && go.World.GetModule<UiSystem>() is { } ui && ui.LayOutMovedAlone(this)) return;
-        Changed();
-    }
+    private bool LaidOutAlone() => GameObject is { } go && go.World.GetModule<UiSystem>() is { } ui && ui.LayOutMovedAlone(this);
 
     /// <summary>Something the layout reads changed: the UI lays out again (a rectangle not yet on an object has nothing to tell).</summary>
     private void Changed() => LayoutChange.Note(this);
