@@ -81,16 +81,12 @@ public sealed partial class UIManager
     public void SpawnFloatingBar(PlayerController forPlayer)
     {
         if (floatingHPBarTemplate is null || floatingUIPanel is null) return;
-        if (FloatingBar.TakePutAway(floatingUIPanel.Transform) is { } again)
-        {
-            again.owner = forPlayer;
-            again.gm = gm;
-            again.SetUp();
-            return;
-        }
-        var bar = floatingHPBarTemplate.Instantiate(floatingUIPanel.Transform).GetComponent<FloatingBar>();
+        var again = FloatingBar.TakePutAway(floatingUIPanel.Transform);
+        var bar = again ?? floatingHPBarTemplate.Instantiate(floatingUIPanel.Transform).GetComponent<FloatingBar>();
         if (bar is null) return;
         bar.owner = forPlayer;
         bar.gm = gm;
+        // A new bar sets itself up in its Start; one taken again has had its Start.
+        if (again is not null) bar.SetUp();
     }
 }
