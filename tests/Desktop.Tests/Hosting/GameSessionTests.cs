@@ -42,16 +42,23 @@ public sealed class GameSessionTests : IDisposable
         Assert.Empty(lines.Errors);
     }
 
+    /// <summary>A session whose embedded server refuses its settings, watched by a world of the run.</summary>
+    private GameSession StartWithAServerThatCannotStart(MemoryLogSink lines, out World world)
+    {
+        var log = new Log("game", lines);
+        var session = GameSession.Start(new GameOptions { Headless = true, DataDir = dataDir.FullName }, log, null,
+            new RoomServerSettings { MaxPlayersPerRoom = -5 });
+        world = new World("game", log);
+        session.WatchServer(world);
+        return session;
+    }
+
     [Fact]
     public void An_embedded_server_that_cannot_start_ends_the_run_with_its_reason_and_fails_it()
     {
         var lines = new MemoryLogSink();
-        var log = new Log("game", lines);
-        using var session = GameSession.Start(new GameOptions { Headless = true, DataDir = dataDir.FullName }, log, null,
-            new RoomServerSettings { MaxPlayersPerRoom = -5 });
-        using var world = new World("game", log);
-
-        session.WatchServer(world);
+        using var session = StartWithAServerThatCannotStart(lines, out var world);
+        using var _ = world;
 
         WaitFor(() => world.QuitRequested, "the run to be ended");
         Assert.True(session.RunFailed());
@@ -62,12 +69,8 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void A_run_shorter_than_the_servers_start_still_learns_that_the_start_failed()
     {
-        var lines = new MemoryLogSink();
-        var log = new Log("game", lines);
-        using var session = GameSession.Start(new GameOptions { Headless = true, DataDir = dataDir.FullName }, log, null,
-            new RoomServerSettings { MaxPlayersPerRoom = -5 });
-        using var world = new World("game", log);
-        session.WatchServer(world);
+        using var session = StartWithAServerThatCannotStart(new MemoryLogSink(), out var world);
+        using var _ = world;
 
         // Asked at once, as a run of a frame or two asks as it ends: it waits for the start's outcome.
         Assert.True(session.RunFailed());

@@ -10,11 +10,18 @@ public class AnimatorTests
         var tex = new Texture("t", 4, 1);
         var frames = Enumerable.Range(0, 4).Select(i => new Sprite($"f{i}", tex, i, 0, 1, 1, new Vector2(0.5f, 0.5f), 16)).ToArray();
         var clip = new AnimationClip("burst", frames, framesPerSecond: 10, loop: false);
-        var o = new GameObject("effect", world);
-        var r = o.AddComponent<SpriteRenderer>();
-        var a = new Animator { Controller = new AnimatorController().AddState("burst", clip) };
-        o.AddComponent(a);
+        var (o, a) = Animated(world, "effect", new AnimatorController().AddState("burst", clip));
         return (o, a, frames);
+    }
+
+    /// <summary>An object with a sprite renderer and an animator playing <paramref name="controller"/>.</summary>
+    private static (GameObject obj, Animator anim) Animated(World world, string name, AnimatorController controller)
+    {
+        var o = new GameObject(name, world);
+        o.AddComponent<SpriteRenderer>();
+        var a = new Animator { Controller = controller };
+        o.AddComponent(a);
+        return (o, a);
     }
 
     [Fact]
@@ -40,14 +47,8 @@ public class AnimatorTests
         var tex = new Texture("t", 2, 1);
         var idle = new AnimationClip("idle", [new Sprite("i", tex, 0, 0, 1, 1, Vector2.Zero, 16)], 1);
         var run = new AnimationClip("run", [new Sprite("r", tex, 1, 0, 1, 1, Vector2.Zero, 16)], 1);
-        var o = new GameObject("c", world);
-        o.AddComponent<SpriteRenderer>();
-        var a = new Animator
-        {
-            Controller = new AnimatorController().AddState("Idle", idle).AddState("Run", run)
-                .AddTransition("Idle", "Run", ("Moving", true)).AddTransition("Run", "Idle", ("Moving", false)),
-        };
-        o.AddComponent(a);
+        var (_, a) = Animated(world, "c", new AnimatorController().AddState("Idle", idle).AddState("Run", run)
+            .AddTransition("Idle", "Run", ("Moving", true)).AddTransition("Run", "Idle", ("Moving", false)));
         world.Step(0.02f);
         Assert.Equal("Idle", a.CurrentState);
         a.SetBool("Moving", true);
@@ -66,10 +67,7 @@ public class AnimatorTests
         AnimationClip Clip(string name, int x) => new(name, [new Sprite(name, tex, x, 0, 1, 1, Vector2.Zero, 16), new Sprite(name + "2", tex, x, 0, 1, 1, Vector2.Zero, 16)], 10, loop: false);
         var controller = new AnimatorController().AddState("Idle", Clip("idle", 0)).AddState("Run", Clip("run", 1)).AddState("Hit", Clip("hit", 2))
             .AddTransition("Idle", "Run", ("Moving", true)).AddExitTransition("Hit", "Idle");
-        var o = new GameObject("c", world);
-        o.AddComponent<SpriteRenderer>();
-        var a = new Animator { Controller = controller };
-        o.AddComponent(a);
+        var (_, a) = Animated(world, "c", controller);
         for (int i = 0; i < 5; i++) world.Step(0.02f);
         Assert.Equal("Idle", a.CurrentState);
 
