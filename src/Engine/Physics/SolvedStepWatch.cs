@@ -17,10 +17,12 @@ internal sealed class SolvedStepWatch : IBroadPhase
     private readonly DynamicTreeBroadPhase inner = new();
     private bool armed;
 
+    public SolvedStepWatch() => Arming = new Arm(this);
+
     public required Action Solved { get; init; }
 
-    /// <summary>The controller that arms the call; it moves nothing.</summary>
-    public Controller Arming => new Arm(this);
+    /// <summary>The controller that arms the call, to add to the world once; it moves nothing.</summary>
+    public Controller Arming { get; }
 
     public int ProxyCount => inner.ProxyCount;
 
